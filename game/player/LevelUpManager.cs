@@ -7,8 +7,8 @@ namespace korvo;
 /// <summary>
 /// Turns the server's level and VIP changes into what the player sees: one level-up dialog per level passed (or,
 /// under the first-time toast experiment, one combined toast), the VIP tier-up dialog and the VIP jackpot-winner
-/// dialog, then "AppEventCheckForLevelUpComplete". Level-up coins held back for a toast, or for dialogs the scene
-/// change drops, are credited when the scene changes before they were shown.
+/// dialog, then "AppEventCheckForLevelUpComplete". Level-up coins held back for a toast are credited when the
+/// scene changes before the toast was shown.
 /// </summary>
 public class LevelUpManager
 {
@@ -219,7 +219,6 @@ public class LevelUpManager
 
     void OnSceneChange(INotification _)
     {
-        userData.CreditLevelCoinsOfDroppedDialogs();
         if (queuedProperty is not { } waiting) return;
         userData.ChangeCoinsBalanceBy(waiting.levelDefinition.coins, CoinChangedReason.SPIN, false, null, true, false, true);
         queuedProperty = null;

@@ -66,17 +66,15 @@ public partial class UserGameData
         Features.GameFeatures.HoldSpinCoins(this, result);
         if (result.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } mystery)
             AddToDelayedCoinPayouts(CoinChangedReason.VIPMYSTERYREWARD, mystery.coinReward);
-        // A level's coins join the balance as they are shown: where the level-up toast's coin trail lands, or as each
-        // level-up dialog closes and the betting bar adds them to its credits. Until then the balance holds them back,
-        // so a roll of the coin display in between (another dialog's collect) shows them neither early nor twice.
-        if (result.levelState is { levelsPassed.Count: > 0 } passed)
+        // With the level-up toast, the toast's coin trail credits a level's coins as it lands, so the balance holds
+        // them back until then; without it they are part of the visible balance at once.
+        if (Experiments.FTUE_Toast.isEnabled && result.levelState is { levelsPassed.Count: > 0 } passed)
         {
             // Coins held for a level-up whose state was replaced before it showed would otherwise stay out of the balance for good.
             ReleaseUnshownLevelCoins(passed);
             var levelCoins = LevelCoins(passed);
             if (levelCoins > 0) AddToDelayedCoinPayouts(CoinChangedReason.SPIN, levelCoins);
             levelCoinsHeldFor = passed;
-            levelCoinsHeldForDialogs = !Experiments.FTUE_Toast.isEnabled;
         }
 
         ChangeCoinsBalanceBy(result.coins - (coins + GetTotalDelayedCoinPayouts()), CoinChangedReason.SPIN, false, result, false, true, false);
@@ -117,47 +115,19 @@ public partial class UserGameData
         return coins;
     }
 
-    /// <summary>The level state whose coins the balance holds back for their toast or dialogs.</summary>
+    /// <summary>The level state whose coins the balance holds back for their toast.</summary>
     LevelState? levelCoinsHeldFor;
 
-    /// <summary>Whether the held level coins wait for level-up dialogs rather than the level-up toast.</summary>
-    bool levelCoinsHeldForDialogs;
-
     /// <summary>
-    /// Levels whose coins are still held when the next level state replaces theirs are shown no more: the level-up
-    /// check never ran for them, or their dialogs went with the scene. Their coins count now rather than stay held for
-    /// good. A toast's are kept once its level-up was presented: the toast may still come after the next spin.
+    /// Levels whose coins were held for a toast that never came (their state was replaced before the level-up check
+    /// ran) are shown no more: their coins count now rather than stay held for good.
     /// </summary>
     void ReleaseUnshownLevelCoins(LevelState? next)
     {
-        if (levelCoinsHeldFor is not { } unshown || ReferenceEquals(unshown, next)) return;
-        if (unshown.state != LevelState.State.LEVEL_UP && !levelCoinsHeldForDialogs) return;
+        if (levelCoinsHeldFor is not { state: LevelState.State.LEVEL_UP } unshown || ReferenceEquals(unshown, next)) return;
         levelCoinsHeldFor = null;
         var coins = Math.Min(LevelCoins(unshown), delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.SPIN));
         if (coins > 0) ChangeCoinsBalanceBy(coins, CoinChangedReason.SPIN, false, null, false, true, true);
-    }
-
-    /// <summary>
-    /// A level-up dialog has shown its level's coins as it closed: they leave the held-back coins for the balance. The
-    /// coin display is not told: the betting bar adds them to its credits on the dialog's close.
-    /// </summary>
-    public void CreditShownLevelCoins(long coins)
-    {
-        if (!levelCoinsHeldForDialogs) return;
-        coins = Math.Min(coins, delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.SPIN));
-        if (coins > 0) ChangeCoinsBalanceBy(coins, CoinChangedReason.SPIN, false, null, false, true, true);
-    }
-
-    /// <summary>
-    /// The scene changes with level-up dialogs queued and still to close: the dialog queue drops them, so the coins
-    /// they held count now, and the coin display rolls to them.
-    /// </summary>
-    public void CreditLevelCoinsOfDroppedDialogs()
-    {
-        if (!levelCoinsHeldForDialogs || levelCoinsHeldFor is not { state: LevelState.State.CURRENT } unshown) return;
-        levelCoinsHeldFor = null;
-        var coins = Math.Min(LevelCoins(unshown), delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.SPIN));
-        if (coins > 0) ChangeCoinsBalanceBy(coins, CoinChangedReason.SPIN, false, null, true, false, true);
     }
 
     /// <summary>Where a paid spend goes to tracking: player, machine, paid spend and balance, free spend and balance.</summary>

@@ -122,8 +122,11 @@ public abstract class BettingUIMediator : Mediator
     {
         var prop = notification.value as LevelUpProperties;
         if (!HasReward(prop) || view is not { } bar) return;
-        // The balance took the level's coins as the dialog closed, without telling the coin display: the credits add them here.
-        bar.AddToCreditsLabel(prop!.levelDefinition.coins, 1f, true);
+        var coins = prop!.levelDefinition.coins;
+        var credits = bar._creditsAvailableLabel;
+        // Capped at the balance: once the win roll-up has shown the balance, the level's coins are in it and the credits would read more than the player has.
+        if (credits != null) coins = Math.Min(coins, Math.Max(0, userData.coins - credits.lastTargetAmount));
+        bar.AddToCreditsLabel(coins, 1f, true);
         Dispatch(Commands.BETTING_UI_XP_UPDATE);
     }
 

@@ -209,15 +209,11 @@ public partial class LevelUpDialogView : Dialog
 
     public void SetMachineUnlockedTrigger(bool unlocked) => attachedAnimator.SetBoolVerbose("unlockedMachine", unlocked);
 
-    /// <summary>
-    /// The level's coins, held back until shown, join the balance as the dialog closes; the betting bar adds them to its
-    /// credits and the level-up manager counts the dialog closed.
-    /// </summary>
+    /// <summary>The betting bar adds the level's coins to its credits once the dialog has closed; the level-up manager counts it closed.</summary>
     public override void OnHideDone()
     {
         if (onHideDoneCalled) return;
         base.OnHideDone();
-        if (levelUpProperties?.levelDefinition is { coins: > 0 } level) UserGameData.instance.CreditShownLevelCoins(level.coins);
         NotificationCenter.instance.PostNotification(AppEvents.LEVEL_UP_DIALOG_CLOSED, levelUpProperties);
     }
 }

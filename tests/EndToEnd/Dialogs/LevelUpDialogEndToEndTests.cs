@@ -1,3 +1,4 @@
+using System.Net.Http.Json;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
@@ -120,5 +121,87 @@ public sealed class LevelUpDialogEndToEndTests
         Assert.True(m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE));
         Assert.Equal("frostpeak", m.Player.currentMachineContent!.id);
         Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
+    }
+
+    /// <summary>
+    /// Without the level-up toast a winning spin that passes a level puts the level's coins in the balance with the
+    /// win. The player closes the level-up dialog and the win rolls up; where a missed frenzy pot's collect has rolled
+    /// the credits to the balance (the level's coins in it) before that close, the close adds nothing beyond it. Either
+    /// way the credits never head past the player's coins and end on them and on the server's.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_winning_level_up_spin_without_the_toast_leaves_the_credits_on_the_balance_and_never_above_it(bool missedPotFirst)
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true,
+            LiveOpsSets = missedPotFirst ? ["superbonus-off", "quiet", "progressive-frenzy"] : ["quiet"],
+            ContentRoot = missedPotFirst ? JackpotsEndToEndTests.FrenzySharesOfThePot() : null,
+        });
+        Assert.False(Experiments.FTUE_Toast.isEnabled);
+        var bar = SlotMachineBettingUIView.instance!;
+        var credits = bar._creditsAvailableLabel!;
+        var spinButton = bar.spinButton!.GetComponent<RectTransform>()!.GetScreenRect().center;
+        void Spin(int[] stops, Func<bool> done, string what)
+        {
+            m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, m.MachineId, stops);
+            m.Game.Host.Tap(new System.Numerics.Vector2(spinButton.X, spinButton.Y));
+            m.Game.RunUntil(done, what, 4000);
+        }
+        if (missedPotFirst)
+        {
+            // A first spin counts the player into the frenzy's pots; then one drops for the next reply to carry.
+            var first = m.ReadyCount;
+            Spin(m.StopsPaying(0, 0.0001), () => m.ReadyCount > first, "a first spin");
+            using var http = new HttpClient { BaseAddress = m.Game.Server.BaseUrl };
+            var drop = await http.PostAsJsonAsync("_operator/frenzy/drop", new { index = 0 });
+            Assert.True(drop.IsSuccessStatusCode, await drop.Content.ReadAsStringAsync());
+        }
+        await m.HoldXpOneShortOf(1);
+        var ready = m.ReadyCount;
+        long highest = 0, creditsBeforeClose = 0, balanceBeforeClose = 0;
+        var collected = false;
+        LevelUpDialogView? level = null;
+        Spin(m.StopsPaying(1, 4), () =>
+        {
+            if (level is not null) highest = Math.Max(highest, credits.lastTargetAmount);
+            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } dialog || !dialog.gameObject.activeInHierarchy
+                || m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) return m.ReadyCount > ready && level is not null;
+            if (dialog is GenericDialogView { headlineLabel.text: Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.MISSED_HEADLINE } frenzy)
+            {
+                m.Game.StepSeconds(0.5f);
+                m.Game.Click(frenzy.actionButton!.gameObject);
+                collected = true;
+            }
+            else if (dialog is LevelUpDialogView shown)
+            {
+                if (level is null)
+                {
+                    // What the credits head for as the player reads the dialog, the frames since the last roll delivered.
+                    m.Game.StepSeconds(0.5f);
+                    (creditsBeforeClose, balanceBeforeClose) = (credits.lastTargetAmount, m.Player.coins);
+                }
+                level = shown;
+                m.Game.Click(shown.continueButton!.gameObject);
+            }
+            else dialog.Hide();
+            return false;
+        }, "the spin played and its dialogs closed");
+        // The win meter's roll-up ends by rolling the credits to the balance.
+        m.Game.RunUntil(() => { highest = Math.Max(highest, credits.lastTargetAmount); return bar.winAmountRollUp!.isComplete; }, "the win counted", 60 * 30);
+        m.Game.StepSeconds(1f);
+        m.Game.RunUntil(() => { highest = Math.Max(highest, credits.lastTargetAmount); return credits.isComplete; }, "the credits counted", 600);
+
+        var server = (await m.ServerPlayer()).Coins;
+        Assert.True(level!.levelUpProperties!.levelDefinition.coins > 0 && m.View.lastPayoutResult.totalPayout > 0, "a win and a level's coins");
+        Assert.Equal(missedPotFirst, collected);
+        // The collect rolled the credits to the balance, the level's coins in it, before the dialog closed.
+        if (missedPotFirst) Assert.Equal(balanceBeforeClose, creditsBeforeClose);
+        Assert.Equal(server, m.Player.coins);
+        Assert.Equal(server, credits.lastTargetAmount);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(server, CoinType.WALLET), credits.textMesh!.text);
+        Assert.True(highest <= server, "the credits headed for " + highest + " with " + server + " on the server");
     }
 }

@@ -106,6 +106,7 @@ public class CreditsLedgerEndToEndTests
         readonly HashSet<DynamicChallengeToast> challengeToasts = new();
         long meter;
         long spinStart, spinBet;
+        SpinServletResult? replyBefore;
         int spinFrom;
         int spinLevel;
         string? overshoot;
@@ -132,6 +133,7 @@ public class CreditsLedgerEndToEndTests
             var from = shown.Count;
             var ready = m.ReadyCount;
             (spinStart, spinBet, spinFrom, overshoot) = (before, bet, from, null);
+            replyBefore = m.Player.lastSpinResult;
             spinLevel = m.Player.GetLevel();
             var centre = bar.spinButton!.GetComponent<RectTransform>()!.GetScreenRect().center;
             m.Game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
@@ -200,8 +202,12 @@ public class CreditsLedgerEndToEndTests
             else if (reelsTurned)
             {
                 meter = Math.Max(meter, ParseCoins(bar._lastWinAmountLabel!.text));
-                // At no moment do the credits head for more than the spin's win and what has been shown so far.
-                var bound = spinStart - spinBet + m.View.lastPayoutResult.totalPayout + shown.Skip(spinFrom).Sum(i => i.coins);
+                // At no moment do the credits head for more than the spin's win and what has been shown so far. Without
+                // the level-up toast the levels' coins are in the balance from the spin's reply on, so the win roll-up
+                // may show them before their dialogs do; those dialogs then count once, as the reply's levels.
+                var reply = m.Player.lastSpinResult;
+                var levels = ReferenceEquals(reply, replyBefore) ? 0 : reply?.levelState?.levelsPassed.Sum(l => l.coins) ?? 0;
+                var bound = spinStart - spinBet + m.View.lastPayoutResult.totalPayout + levels + shown.Skip(spinFrom).Where(i => i.kind != "level").Sum(i => i.coins);
                 var target = bar._creditsAvailableLabel!.lastTargetAmount;
                 if (target > bound && overshoot is null)
                     overshoot = "the credits headed for " + target + " with " + bound + " won and shown (" + string.Join(", ", shown.Skip(spinFrom).Select(i => i.kind + " " + i.coins)) + ")";

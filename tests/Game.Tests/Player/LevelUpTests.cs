@@ -1,6 +1,7 @@
 using korvo;
 using korvo.campaigns;
 using korvo.notifications;
+using Varnog.Engine;
 
 namespace Korvo.Game.Tests.Player;
 
@@ -129,44 +130,51 @@ public sealed class LevelUpTests : IDisposable
         levelState = new LevelState { level = level, state = LevelState.State.LEVEL_UP, levelsPassed = levelCoins.Select(c => new LevelDefinition { coins = c }).ToList() },
     };
 
-    // The balance takes a level's coins as they are shown: the toast's trail credits them on the toast path, each
-    // dialog's close on the dialog path, once and without a coin roll of its own (the betting bar adds them).
+    void CloseLevelUpDialog(int level, LevelDefinition definition)
+    {
+        var dialog = new GameObject("LevelUp").AddComponent<LevelUpDialogView>();
+        dialog.levelUpProperties = new LevelUpProperties(level, definition);
+        dialog.OnHideDone();
+        t.bed.Host.Step();
+    }
+
+    // Without the toast a level's coins are in the balance as the reply is applied; with it they stay held until the
+    // toast's trail credits them. Closing level-up dialogs moves the balance on neither path, and posts no coin roll.
     [Theory]
-    [InlineData(false, 5_000)]
-    [InlineData(true, 4_000)]
-    public void Level_up_coins_are_held_back_until_their_toast_or_dialogs_show_them(bool toast, long afterDialogs)
+    [InlineData(false, 5_000, 0)]
+    [InlineData(true, 4_000, 1_000)]
+    public void Level_up_coins_are_held_back_only_while_the_level_up_toast_is_on(bool toast, long visible, long held)
     {
         t.EnterMachine();
         if (toast) ToastOn();
-        t.Player.UpdateWithSpinServletResult(LevelUpReply(5_000, 3, 400, 600));
-        Assert.Equal(4_000, t.Player.coins);
-        Assert.Equal(1_000, t.Player.GetTotalDelayedCoinPayouts());
+        var reply = LevelUpReply(5_000, 3, 400, 600);
+        t.Player.UpdateWithSpinServletResult(reply);
+        Assert.Equal(visible, t.Player.coins);
+        Assert.Equal(held, t.Player.GetTotalDelayedCoinPayouts());
         t.bed.Host.Step();
         t.bed.Recorder.Clear();
 
-        t.Player.CreditShownLevelCoins(400);
-        Assert.Equal(toast ? 4_000 : 4_400, t.Player.coins);
-        t.Player.CreditShownLevelCoins(600);
-        // A second close of the same dialog credits nothing more.
-        t.Player.CreditShownLevelCoins(600);
-        t.bed.Host.Step();
-        Assert.Equal(afterDialogs, t.Player.coins);
-        Assert.Equal(5_000 - afterDialogs, t.Player.GetTotalDelayedCoinPayouts());
+        CloseLevelUpDialog(2, reply.levelState!.levelsPassed[0]);
+        CloseLevelUpDialog(3, reply.levelState.levelsPassed[1]);
+        CloseLevelUpDialog(3, reply.levelState.levelsPassed[1]);
+
+        Assert.Equal(visible, t.Player.coins);
+        Assert.Equal(held, t.Player.GetTotalDelayedCoinPayouts());
         Assert.Equal(0, t.bed.Recorder.Count(AppEvents.USER_COINS_UPDATED));
     }
 
-    // Dialogs the dialog queue drops at a scene change never close: what they held counts then, with a coin roll, and
-    // the dialog that did close before keeps its coins counted once.
+    // Dialogs the dialog queue drops at a scene change never close: their coins were in the balance from the reply on,
+    // so the scene change neither adds them again nor rolls the coin display.
     [Fact]
-    public void A_scene_change_counts_the_coins_of_level_up_dialogs_it_drops()
+    public void A_scene_change_dropping_level_up_dialogs_leaves_their_coins_counted_once()
     {
         t.EnterMachine();
-        t.Player.UpdateWithSpinServletResult(LevelUpReply(5_000, 3, 400, 600));
+        var reply = LevelUpReply(5_000, 3, 400, 600);
+        t.Player.UpdateWithSpinServletResult(reply);
         Check();
         t.bed.Host.RunFrames(3, 0.1f);
         Assert.Equal(2, t.Queued(LevelUpDialogView.DIALOG_KEY).Count());
-        t.Player.CreditShownLevelCoins(400);
-        t.bed.Host.Step();
+        CloseLevelUpDialog(2, reply.levelState!.levelsPassed[0]);
         t.bed.Recorder.Clear();
 
         NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_REQUESTED);
@@ -176,18 +184,19 @@ public sealed class LevelUpTests : IDisposable
 
         Assert.Equal(5_000, t.Player.coins);
         Assert.Empty(t.Player.delayedCoinPayouts);
-        Assert.Contains(t.bed.Recorder.Delivered, d => d is { name: AppEvents.USER_COINS_UPDATED, value: UIRollUpProperties { value: 5_000 } });
+        Assert.Equal(0, t.bed.Recorder.Count(AppEvents.USER_COINS_UPDATED));
     }
 
-    // Without the toast, levels presented by dialogs that never closed count when the next spin's level state comes.
+    // Without the toast, levels presented by dialogs that never closed are already in the balance when the next
+    // spin's level state comes: it counts them no second time.
     [Fact]
-    public void Levels_whose_dialogs_never_closed_count_when_the_next_level_state_replaces_theirs()
+    public void Levels_whose_dialogs_never_closed_are_counted_once_when_the_next_level_state_replaces_theirs()
     {
         t.EnterMachine();
         t.Player.UpdateWithSpinServletResult(LevelUpReply(5_000, 2, 400));
         Check();
         Assert.Equal(LevelState.State.CURRENT, t.Player.levelState.state);
-        Assert.Equal(4_600, t.Player.coins);
+        Assert.Equal(5_000, t.Player.coins);
 
         t.Player.UpdateLevelState(new LevelState { level = 2 });
 

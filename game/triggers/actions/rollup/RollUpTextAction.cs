@@ -25,6 +25,8 @@ public class RollUpTextAction : VisualTriggerAction
         Optional(P(PARAM_STARTING_AMOUNT, Number), P(PARAM_MAX_DIGITS, Whole), P(PARAM_USE_THREE_DIGIT_FORMAT, Flag), P(PARAM_AUDIO, Str), P(PARAM_AUDIO_TERMINATOR, Str)),
     });
 
+    static readonly TextKind[] LabelKinds = [TextKind.UIText, TextKind.WorldRichText, TextKind.UIRichText];
+
     public RollUpTextAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 
     public override ParameterSet[] parameterRequirements => Sets;
@@ -38,12 +40,21 @@ public class RollUpTextAction : VisualTriggerAction
             return;
         }
         var start = HasParameter(PARAM_STARTING_AMOUNT) ? (long)GetDoubleParameterValue(PARAM_STARTING_AMOUNT, actionScope, localScope) : 0;
-        if (target.GetComponent<Text>() is not { } label)
+        // A plain UI label, then a world rich label, then a UI rich label: each found replaces the controller made before.
+        var labels = target.GetComponents<Text>();
+        Text? label = null;
+        UIWinRollUpController? controller = null;
+        foreach (var kind in LabelKinds)
+        {
+            if (labels.FirstOrDefault(l => l.kind == kind) is not { } found) continue;
+            label = found;
+            controller = new UIWinRollUpController(found, start);
+        }
+        if (label is null || controller is null)
         {
             SceneActionSupport.Error("Could not find a text component to roll up for command " + rawCommandString.Quotify(), false);
             return;
         }
-        var controller = new UIWinRollUpController(label, start);
         if (HasParameter(PARAM_MAX_DIGITS)) controller.rollUpStrategy.shortHandThreshold = GetIntParameterValue(PARAM_MAX_DIGITS, actionScope, localScope);
         if (HasParameter(PARAM_USE_THREE_DIGIT_FORMAT)) controller.rollUpStrategy.useThreeDigitFormat = true;
         if (HasParameter(PARAM_AUDIO))

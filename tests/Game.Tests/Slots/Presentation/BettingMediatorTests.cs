@@ -176,13 +176,14 @@ public sealed class BettingMediatorTests : IDisposable
         Assert.Equal(1_500, player.coins);
     }
 
-    // Without the level-up toast a level's coins reach the credits as its dialog closes. A coin roll before then (here
-    // a missed jackpot's collect) rolls to a balance without them, so the close adds them once and the credits meet the
-    // balance, never passing it on the way.
+    // Without the level-up toast a level's coins are in the balance as the reply is applied, and the credits add them
+    // as its dialog closes. A coin roll before then (the win roll-up, or a missed jackpot's collect) already shows the
+    // balance with them, so the close adds only what the credits still lack and they meet the balance, never passing it.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_level_s_coins_reach_the_credits_once_as_its_dialog_closes_even_behind_a_collect(bool collectFirst)
+    [InlineData("none", 10_500, 10_000)]
+    [InlineData("win roll-up", 10_500, 10_500)]
+    [InlineData("collect", 12_500, 12_500)]
+    public void A_level_s_coins_reach_the_credits_as_its_dialog_closes_but_never_past_the_balance(string rollBefore, long balance, long beforeClose)
     {
         var player = UserGameData.instance;
         var bar = mediator.bettingView!;
@@ -199,17 +200,17 @@ public sealed class BettingMediatorTests : IDisposable
             levelState = new LevelState { level = 4, state = LevelState.State.LEVEL_UP, levelsPassed = [level] },
         });
         machine.Step(2 * MachineBed.Frame);
-        if (collectFirst) player.ChangeCoinsBalanceBy(2_000, CoinChangedReason.PROGRESSIVE_JACKPOT, false, null, true, true, false);
+        if (rollBefore == "win roll-up") NotificationCenter.instance.PostNotification(AppEvents.USER_COINS_UPDATED, new UIRollUpProperties(player.coins, 1f, false));
+        if (rollBefore == "collect") player.ChangeCoinsBalanceBy(2_000, CoinChangedReason.PROGRESSIVE_JACKPOT, false, null, true, true, false);
         machine.Step(2 * MachineBed.Frame);
-        var beforeClose = credits.lastTargetAmount;
+        Assert.Equal(beforeClose, credits.lastTargetAmount);
 
         var dialog = new GameObject("LevelUp").AddComponent<LevelUpDialogView>();
         dialog.levelUpProperties = new LevelUpProperties(4, level);
         dialog.OnHideDone();
         machine.Step(2 * MachineBed.Frame);
 
-        Assert.Equal(collectFirst ? 12_000 : 10_000, beforeClose);
-        Assert.Equal(collectFirst ? 12_500 : 10_500, player.coins);
+        Assert.Equal(balance, player.coins);
         Assert.Equal(player.coins, credits.lastTargetAmount);
         Assert.Empty(player.delayedCoinPayouts);
     }

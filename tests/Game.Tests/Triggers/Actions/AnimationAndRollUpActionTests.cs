@@ -98,6 +98,37 @@ public sealed class AnimationAndRollUpActionTests : IDisposable
         Assert.False(Playing("Ticks"));
     }
 
+    // An object may carry several kinds of label: the plain UI one is asked for first, then the world rich one, then
+    // the UI rich one, each found taking over from the one before, so the last kind found is the one that counts,
+    // whatever order the labels were added in.
+    [Theory]
+    [InlineData("UIText", TextKind.UIText)]
+    [InlineData("WorldRichText", TextKind.WorldRichText)]
+    [InlineData("UIRichText", TextKind.UIRichText)]
+    [InlineData("UIText WorldRichText", TextKind.WorldRichText)]
+    [InlineData("WorldRichText UIText", TextKind.WorldRichText)]
+    [InlineData("UIText UIRichText", TextKind.UIRichText)]
+    [InlineData("UIRichText WorldRichText", TextKind.UIRichText)]
+    [InlineData("UIText WorldRichText UIRichText", TextKind.UIRichText)]
+    [InlineData("UIRichText WorldRichText UIText", TextKind.UIRichText)]
+    public void A_roll_up_counts_the_last_kind_of_label_found_in_the_asking_order(string kinds, TextKind rolled)
+    {
+        var holder = fx.Art("Counter", System.Numerics.Vector3.Zero);
+        var labels = kinds.Split(' ').Select(k =>
+        {
+            var label = holder.AddComponent<Text>();
+            label.kind = Enum.Parse<TextKind>(k);
+            label.text = "?";
+            return label;
+        }).ToList();
+
+        fx.Run("discover -named Counter", "roll_up_text -named Counter -targetAmount 500 -duration 1");
+        fx.RunSeconds(1.5f);
+
+        Assert.Equal("500", Assert.Single(labels, l => l.kind == rolled).text);
+        Assert.All(labels.Where(l => l.kind != rolled), l => Assert.NotEqual("500", l.text));
+    }
+
     static bool Playing(string name) => AudioManager.instance!.currentlyPlayingSounds.Values.Any(h => h.definition?.name == name);
 
     sealed class RecordingGauge : BaseGaugeComponent
