@@ -117,6 +117,7 @@ public sealed class GameObject : EngineObject
                         if (wokenInStep && stepOver())
                         {
                             yield return null;
+                            wokenInStep = false;
                             if (go.IsDestroyed) break;
                             if (c.IsDestroyed) continue;
                         }
