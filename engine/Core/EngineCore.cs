@@ -500,7 +500,26 @@ public sealed class EngineCore
             b.LateUpdateSlot = _lateUpdaters.Count;
             _lateUpdaters.Add(b);
         }
-        if (!b.Started) _pendingStart.Add(b);
+        if (!b.Started) (_wakeStepsRunning > 0 ? _heldStarts : _pendingStart).Add(b);
+    }
+
+    // An activation spread over frames (GameObject.SetActiveInSteps): the behaviours that join while one of its steps
+    // runs start only once every such activation has ended, as they would after an activation in one frame.
+    readonly List<Behaviour> _heldStarts = new();
+    int _wakesInSteps;
+    int _wakeStepsRunning;
+
+    internal void BeginWakeInSteps() => _wakesInSteps++;
+
+    internal void BeginWakeStep() => _wakeStepsRunning++;
+
+    internal void EndWakeStep() => _wakeStepsRunning--;
+
+    internal void EndWakeInSteps()
+    {
+        if (--_wakesInSteps > 0) return;
+        _pendingStart.AddRange(_heldStarts);
+        _heldStarts.Clear();
     }
 
     internal void Unregister(Behaviour b)

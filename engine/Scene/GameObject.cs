@@ -73,6 +73,69 @@ public sealed class GameObject : EngineObject
         if (transform is RectTransform rt) UI.UISystem.MarkLayout(rt, self: false);
     }
 
+    /// <summary>
+    /// <see cref="SetActive"/>(true) spread over frames: the whole branch is marked active and its animators start in
+    /// the first step, as there; then its components hear of it, parent before children and in their order, each
+    /// element of the sequence ending a step where <paramref name="stepOver"/> (asked between scripts) says the
+    /// step's time is spent. The behaviours that join during the steps start only after the last one, as they would
+    /// after a one-frame activation; code running between the steps finds the branch as an activation in one frame
+    /// leaves it midway.
+    /// </summary>
+    public System.Collections.IEnumerable SetActiveInSteps(Func<bool> stepOver)
+    {
+        ArgumentNullException.ThrowIfNull(stepOver);
+        if (_activeSelf || IsDestroyed) yield break;
+        var core = EngineCore.RequireCurrent();
+        core.BeginWakeInSteps();
+        try
+        {
+            List<GameObject> changed;
+            core.BeginWakeStep();
+            try
+            {
+                _activeSelf = true;
+                changed = new List<GameObject>();
+                MarkHierarchyActive(changed);
+                if (changed.Count > 0) EngineCore.HierarchyChanged();
+                if (_activeInHierarchy)
+                    foreach (var go in changed)
+                        if (!go.IsDestroyed)
+                            foreach (var c in go.ComponentList.ToArray())
+                                if (c is Animator && !c.IsDestroyed) c.RefreshActiveState();
+            }
+            finally { core.EndWakeStep(); }
+            // Asked before each script but the step's first, so every step wakes at least one.
+            var wokenInStep = false;
+            foreach (var go in changed)
+            {
+                if (go.IsDestroyed) continue;
+                foreach (var c in go.ComponentList.ToArray())
+                {
+                    if (c.IsDestroyed) continue;
+                    if (c is Behaviour)
+                    {
+                        if (wokenInStep && stepOver())
+                        {
+                            yield return null;
+                            wokenInStep = false;
+                            if (go.IsDestroyed) break;
+                            if (c.IsDestroyed) continue;
+                        }
+                        wokenInStep = true;
+                    }
+                    core.BeginWakeStep();
+                    try
+                    {
+                        if (!c.IsDestroyed) c.RefreshActiveState();
+                    }
+                    finally { core.EndWakeStep(); }
+                }
+            }
+            if (!IsDestroyed && transform is RectTransform rt) UI.UISystem.MarkLayout(rt, self: false);
+        }
+        finally { core.EndWakeInSteps(); }
+    }
+
     internal void RefreshHierarchyActive()
     {
         // The whole branch takes its new state first, then its components hear of it, parent before children: a

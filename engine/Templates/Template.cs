@@ -133,6 +133,62 @@ public sealed class Template : IDisposable
         span.Dispose();
     }
 
+    /// <summary>
+    /// <see cref="Instantiate(Transform?, bool)"/> at the scene's root over several steps, for a tree whose scripts take
+    /// too long to wake in one frame: the instance prepared for the active scene (or a new one, built in the first step)
+    /// is placed, then woken as <see cref="GameObject.SetActiveInSteps"/> wakes it, each element of the sequence ending a
+    /// step where <paramref name="stepOver"/> says the step's time is spent. Its scripts wake in the order a one-frame
+    /// instance's do, and those that join meanwhile start after the last step.
+    /// </summary>
+    public System.Collections.IEnumerable InstantiateInSteps(Func<bool> stepOver)
+    {
+        ArgumentNullException.ThrowIfNull(stepOver);
+        GameObject instance;
+        var span = FrameProfile.Enabled ? FrameProfile.Measure("template " + name) : default;
+        try
+        {
+            if (IsUnloaded)
+            {
+                Debug.LogError("The template " + name + " cannot be instantiated: its asset pack was unloaded with its assets.");
+                yield break;
+            }
+            if (EngineCore.Current?.Scenes.ActiveScene is { HasPrepared: true } scene && scene.TakePrepared(this) is { } ready)
+            {
+                if (ready.transform.parent is null) ready.transform.SetAsLastSibling();
+                instance = ready;
+            }
+            else instance = new TemplateInstantiator(this).BuildInactive();
+        }
+        finally { span.Dispose(); }
+        foreach (var _ in TemplateInstantiator.PlaceInSteps(instance, Root.Active, stepOver))
+            yield return null;
+    }
+
+    /// <summary>
+    /// <see cref="InstantiateInSteps(Func{bool})"/> for several templates in their order, as a scene's roots: the
+    /// scripts that join while any of them wakes start only once the last has woken, as after one-frame instantiations.
+    /// </summary>
+    public static System.Collections.IEnumerable InstantiateInSteps(IEnumerable<Template> templates, Func<bool> stepOver)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        ArgumentNullException.ThrowIfNull(stepOver);
+        var core = EngineCore.RequireCurrent();
+        core.BeginWakeInSteps();
+        try
+        {
+            var first = true;
+            foreach (var template in templates)
+            {
+                // Between two of them too, a step ends once its time is spent.
+                if (!first && stepOver()) yield return null;
+                first = false;
+                foreach (var _ in template.InstantiateInSteps(stepOver))
+                    yield return null;
+            }
+        }
+        finally { core.EndWakeInSteps(); }
+    }
+
     /// <summary>Reports a class that could not be found once per template, not once per instance.</summary>
     internal bool FirstReportOf(string typeName) => _reportedMissing.Add(typeName);
 

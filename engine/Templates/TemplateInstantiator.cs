@@ -87,6 +87,20 @@ internal sealed class TemplateInstantiator : IBindScope
         return root;
     }
 
+    /// <summary><see cref="Place"/> with the activation spread over steps (see <see cref="GameObject.SetActiveInSteps"/>).</summary>
+    public static System.Collections.IEnumerable PlaceInSteps(GameObject root, bool active, Func<bool> stepOver)
+    {
+        if (!active) yield break;
+        var span = FrameProfile.Measure("template activation");
+        foreach (var _ in root.SetActiveInSteps(stepOver))
+        {
+            span.Dispose();
+            yield return null;
+            span = FrameProfile.Measure("template activation");
+        }
+        span.Dispose();
+    }
+
     GameObject Create(TemplateNode node, GameObject? parent)
     {
         var go = node.Transform.IsRect ? GameObject.WithTransform(node.Name, typeof(RectTransform)) : new GameObject(node.Name);

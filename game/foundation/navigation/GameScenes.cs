@@ -225,28 +225,49 @@ public static class GameScenes
     const double PrepareStepBudgetMilliseconds = 20;
 
     /// <summary>
+    /// Frame time the start-up scene's trees are built in, and then woken in, before the step ends: the title's own
+    /// frame and a component's work past the budget stay well within the 33 ms a frame may take.
+    /// </summary>
+    const double StartUpStepBudgetMilliseconds = 8;
+
+    /// <summary>
     /// A scene's build in steps: from the frame that tears the previous scene down, its roots' trees are built without
     /// waking anything, in as many steps as keep each within its budget (one, unless the machine is slow or busy); in
     /// the next, the roots are made in their order, taking those trees, so their scripts wake as a one-frame build wakes
     /// them (and start together in the frame after the last step, as there); then what its scripts build as they start
     /// is built ahead (<see cref="IPreparesForStart"/>), a piece or more a step. A scene with nothing to build ahead ends
-    /// with the waking step, so its scripts start in the frame after they woke, as a one-frame build's do.
+    /// with the waking step, so its scripts start in the frame after they woke, as a one-frame build's do. The start-up
+    /// scene's trees are built, and its roots woken, within a smaller budget a step, the waking over as many steps as
+    /// it needs (<see cref="Template.InstantiateInSteps(IEnumerable{Template}, Func{bool})"/>): its scripts still wake in their order and start after the last.
     /// </summary>
     public static IEnumerable PreparedThenWoken(string sceneName)
     {
         var roots = SceneRoots(sceneName);
         if (roots.Count == 0) yield break;
+        var startUp = sceneName == STARTUP_SCENE;
+        var budget = startUp ? StartUpStepBudgetMilliseconds : PrepareStepBudgetMilliseconds;
         var building = Stopwatch.StartNew();
         foreach (var root in roots)
         {
-            foreach (var _ in root.PrepareInSteps(() => building.Elapsed.TotalMilliseconds >= PrepareStepBudgetMilliseconds))
+            foreach (var _ in root.PrepareInSteps(() => building.Elapsed.TotalMilliseconds >= budget))
             {
                 yield return 1 / 3f;
                 building.Restart();
             }
         }
         yield return 1 / 3f;
-        foreach (var root in roots) root.Instantiate();
+        if (startUp)
+        {
+            // The start-up scene's scripts (the whole run's managers among them) take longer to wake than a frame under
+            // the title allows: they wake in their order over as many steps as the budget needs, and start after the last.
+            building.Restart();
+            foreach (var _ in Template.InstantiateInSteps(roots, () => building.Elapsed.TotalMilliseconds >= budget))
+            {
+                yield return 1 / 3f;
+                building.Restart();
+            }
+        }
+        else foreach (var root in roots) root.Instantiate();
         var active = EngineCore.Current?.Scenes.ActiveScene;
         var preparing = active?.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<IPreparesForStart>()).Where(s => s is Behaviour { isActiveAndEnabled: true }).ToList() ?? [];
         if (preparing.Count == 0) yield break;

@@ -112,6 +112,35 @@ public class InstantiateTests
         Assert.Equal(0, instance.transform.Find("B/Inner")!.GetComponent<AwakeProbe>()!.awakeCount);
     }
 
+    [Fact]
+    public void An_instance_woken_over_steps_is_the_prepared_one_placed_last_among_the_roots_and_wakes_in_order()
+    {
+        using var host = new HeadlessHost();
+        AwakeProbe.Order.Clear();
+        var template = Template.Parse(TreeJson, "tree.json");
+        var prepared = template.Prepare()!;
+        var sibling = new GameObject("Sibling");
+
+        var steps = 0;
+        foreach (var _ in template.InstantiateInSteps(() => true))
+        {
+            steps++;
+            // The root's script has woken; its child's waits for the next step.
+            Assert.Equal(new[] { "Panel" }, AwakeProbe.Order);
+            Assert.True(prepared.activeSelf);
+        }
+
+        Assert.Equal(1, steps);
+        Assert.Equal(new[] { "Panel", "A" }, AwakeProbe.Order);
+        Assert.True(prepared.transform.Find("A")!.GetComponent<AwakeProbe>()!.peerWasSetInAwake);
+        Assert.Same(prepared, sibling.scene.GetRootGameObjects()[^1]);
+        Assert.Equal(0, prepared.transform.Find("B/Inner")!.GetComponent<AwakeProbe>()!.awakeCount);
+        // Taken once: the next one is built anew in its first step.
+        foreach (var _ in template.InstantiateInSteps(() => false)) { }
+        Assert.Equal(new[] { "Panel", "A", "Panel", "A" }, AwakeProbe.Order);
+        Assert.Equal(2, sibling.scene.GetRootGameObjects().Count(g => g.name == "Panel"));
+    }
+
     [Theory]
     [InlineData("no parent")]
     [InlineData("parent")]
