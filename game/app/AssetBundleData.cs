@@ -75,8 +75,7 @@ public partial class AssetBundleData : Behaviour
     {
         if (id is null) return null;
         var definitions = instance?.assetBundleDefinitions;
-        if (definitions is null) return null;
-        if (definitions.TryGetValue(id, out var definition)) return definition;
+        if (definitions is not null && definitions.TryGetValue(id, out var definition)) return definition;
         if (shouldWarnIfMissing && FtueManager.getInstance.isFTUEComplete)
             KORVOLogger.Warning(LogChannel.ASSET, "Could not find AssetBundleDefinition with id: " + id);
         return null;

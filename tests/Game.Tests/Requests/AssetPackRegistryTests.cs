@@ -129,12 +129,12 @@ public sealed class AssetPackRegistryTests : IDisposable
 
     [Theory]
     // definitions ("none": never populated), lookup warns, first-time experience complete → warned
-    [InlineData("none", true, true, false)]
+    [InlineData("none", true, true, true)]
     [InlineData("empty", true, true, true)]
     [InlineData("LOBBY", true, true, true)]
     [InlineData("LOBBY", true, false, false)]
     [InlineData("LOBBY", false, true, false)]
-    public void An_unknown_pack_is_warned_of_only_once_definitions_exist_and_the_first_time_experience_is_complete(string definitions, bool warn, bool ftueComplete, bool warned)
+    public void An_unknown_pack_is_warned_of_whether_or_not_definitions_exist_once_the_first_time_experience_is_complete(string definitions, bool warn, bool ftueComplete, bool warned)
     {
         if (definitions == "empty") Populate(new());
         else if (definitions != "none") Populate(new() { [definitions] = "3" });
