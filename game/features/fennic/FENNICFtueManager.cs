@@ -102,9 +102,8 @@ public class FENNICFtueManager
             }
             return true;
         }
-        catch (Exception e)
+        catch (Exception)
         {
-            KORVOLogger.Warning(LogChannel.FENNIC, "Unable to show the road leaderboard's intro: " + e.Message);
             if (mCurrentPrefab is not null) DestroyUtilities.KorvoDestroy(mCurrentPrefab);
             mCurrentPrefab = null;
             return false;
