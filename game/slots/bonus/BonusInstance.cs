@@ -28,6 +28,7 @@ public class BonusInstance
     public double averageBet;
     public long additionalPremultipliedWins;
 
+    // A bonus banked by the game itself (a watched ad's spins) would otherwise carry no class name and start no controller.
     public BonusInstance() => classTypeName = BonusGameStackDeserializer.ClassTypeNameOf(GetType()) ?? string.Empty;
 
     /// <summary>The bonus's total win in coins: its start value, its running payout at its bet scale and the wins added as they are.</summary>

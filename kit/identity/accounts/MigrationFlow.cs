@@ -40,6 +40,7 @@ public sealed class MigrationFlow : MigrationFlowBase
         this.authenticationStore = authenticationStore;
     }
 
+    // A flow whose construction failed has no fields set: its operations answer Preconditions rather than crash on them.
     bool Configured => identityService is not null;
 
     static Result<T, LoginErrorInfo> Fail<T>(LoginError code, string? message = null, ErrorInfo? inner = null) =>
