@@ -430,6 +430,36 @@ public class ScreenLayoutTests
         Assert.True(title.xMin - filters.xMax >= 16, "the title " + title + " comes within 16 of the filters button " + filters);
     }
 
+    // The frenzy lobby moves the race's icon up into the row of room entries, where the machine filters put their
+    // button too: each of the row's buttons is pressed where it is seen, and the top bar's way back to the main lobby
+    // stands clear of the lobby's title and the casino's name on its two sides.
+    [Theory]
+    [InlineData("progressive-frenzy")]
+    [InlineData("progressive-frenzy", "leagues-minute")]
+    public async Task With_the_machine_filters_on_the_frenzy_lobbys_top_rows_keep_the_race_icon_filters_and_main_lobby_apart(params string[] sets)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off", .. sets] });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        CloseWhatShows(game);
+        NavService.LoadLobby(NavService.Location.ThemedLobby);
+        RunUntilCarouselBuilt(game, NavService.THEMED_LOBBY_SCENE);
+        CloseWhatShows(game);
+        Assert.True(GameObject.FindObjectOfType<ProgressiveFrenzyLobbyJackpotBar>() is { isActiveAndEnabled: true }, "the frenzy's jackpot bar is not up");
+        var race = game.Find("LeagueHUD/Icon");
+        var filters = game.Find("LobbyRoot/Canvas/Rooms/FiltersButton");
+        Assert.True(race is { activeInHierarchy: true } && filters is { activeInHierarchy: true }, "the race icon and the filters button are not both up");
+        var covered = CoveredPressables();
+        Assert.True(covered.Count == 0, string.Join("; ", covered));
+        AssertApart([("the race icon", Rect(race!)), ("the filters button", Rect(filters!)), ("the menu button", Rect("LobbyRoot/Canvas/Rooms/MenuButton"))]);
+
+        var back = Rect(game.Find("MetaGameCanvas/TopBar/MainLobby") ?? throw new Xunit.Sdk.XunitException("no way back to the main lobby"));
+        var name = Ink(GameObject.Find("LobbyRoot/Canvas/TopBar/Title")!.GetComponent<Text>()!);
+        var title = Ink(GameObject.Find(Features.ProgressiveFrenzy.ThemedLobbyThemeManager.LOBBY_TITLE_PATH)!.GetComponent<Text>()!);
+        Assert.True(name.xMin - back.xMax >= 16, "the casino's name " + name + " comes within 16 of the main lobby button " + back);
+        Assert.True(back.xMin - title.xMax >= 16, "the main lobby button " + back + " comes within 16 of the lobby's title " + title);
+    }
+
     // A new player's bar carries the sale button beside the buy button's gold rush counter: each is read whole, and
     // the sale button keeps clear of the stories box on its other side too.
     [Fact]
