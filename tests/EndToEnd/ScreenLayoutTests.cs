@@ -823,6 +823,35 @@ public class ScreenLayoutTests
         Assert.True(over.Count == 0, "drawn over the buy page: " + string.Join("; ", over));
     }
 
+    // Each story card carries its reward's coin plate along its top beside the info button: the plate lies inside the
+    // card, the button clear of it, and the plate's figure is read whole beside its coin.
+    [Fact]
+    public async Task In_the_story_lobby_each_cards_info_button_stands_clear_of_its_coin_plate_inside_the_card()
+    {
+        await using var game = await Lorevy.StoryLobbyEndToEndTests.OpenStoryLobby();
+        var screen = new RectF(0, 0, 1920, 1080);
+        var cards = StoryCarouselView.instance!.carouselDataList!.Select(i => i.AssociatedSceneObject)
+            .OfType<GameObject>().Where(c => c.activeInHierarchy && Rect(c).Overlaps(screen)).ToList();
+        Assert.True(cards.Count >= 3, cards.Count + " cards on screen");
+        var plates = 0;
+        foreach (var card in cards)
+        {
+            var name = ((BaseStoryCarouselIconData)StoryCarouselView.instance.carouselDataList!.First(i => i.AssociatedSceneObject == card)).storyId + "'s card";
+            GameObject Part(string path) => card.transform.Find(path)?.gameObject ?? throw new Xunit.Sdk.XunitException(name + " has no " + path);
+            // A story not out yet, or one that promises nothing, shows no plate.
+            if (!Part("Reward").activeInHierarchy) continue;
+            plates++;
+            var plate = Rect(Part("Reward"));
+            var frame = Rect(Part("Frame"));
+            Assert.True(Inside(plate, frame, 4), name + ": the coin plate " + plate + " is not inside the card " + frame);
+            var amount = Part("Reward/Amount").GetComponent<Text>()!;
+            AssertApart([(name + "'s info button", Rect(Part("Info/InfoButton"))), (name + "'s coin plate", plate)]);
+            AssertApart([(name + "'s coin", Rect(Part("Reward/Coin"))), (name + "'s reward \"" + amount.text + "\"", Ink(amount))]);
+            Assert.True(Inside(Ink(amount), plate), name + ": the reward " + Ink(amount) + " runs out of its plate " + plate);
+        }
+        Assert.True(plates >= 2, plates + " cards on screen show their reward");
+    }
+
     // The story lobby's bar, with its diamond counter, stays under a sale that opens over the lobby.
     [Fact]
     public async Task Over_the_story_lobby_the_popcorn_sale_has_nothing_of_the_story_drawn_over_it()
