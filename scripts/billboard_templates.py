@@ -93,12 +93,22 @@ def arrow(name, x, method, glyph):
             "children": [text("Glyph", glyph, ARROW_W, 96, size=48)]}
 
 
+DOT_SPACING = 28
+
+
 def dots(name, count):
+    # A dot for each of the most pages a billboard shows: the dots keep to the billboard's own pages, centred under
+    # them, and mark the page it shows.
     children = []
     for i in range(count):
-        children.append({"name": "Dot%d" % (i + 1), "layer": 5, "rectTransform": rect(18, 18, (i - (count - 1) / 2) * 28, 0),
+        children.append({"name": "Dot%d" % (i + 1), "layer": 5, "rectTransform": rect(18, 18, (i - (count - 1) / 2) * DOT_SPACING, 0),
                          "components": [{"type": "Varnog.Engine.UI.Image", "fields": {"sprite": {"$asset": "BillboardDot"}, "raycastTarget": False}}]})
-    return {"name": name, "layer": 5, "rectTransform": rect(CARD_W, 30, 0, -CARD_H / 2 + 24), "children": children}
+    return {"name": name, "layer": 5, "rectTransform": rect(CARD_W, 30, 0, -CARD_H / 2 + 24),
+            "components": [{"type": "korvo.BillboardPageDots", "fields": {
+                "billboard": {"$ref": "", "type": "korvo.LobbyBillboardIconComponent"},
+                "dots": [{"$ref": "FourPages/%s/Dot%d" % (name, i + 1), "type": "Varnog.Engine.UI.Image"} for i in range(count)],
+                "spacing": DOT_SPACING, "pageColor": "#FFFFFF73", "currentPageColor": "#FFD54A", "currentPageScale": 1.35}}],
+            "children": children}
 
 
 def billboard():

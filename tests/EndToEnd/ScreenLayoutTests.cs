@@ -430,6 +430,36 @@ public class ScreenLayoutTests
         Assert.True(title.xMin - filters.xMax >= 16, "the title " + title + " comes within 16 of the filters button " + filters);
     }
 
+    // The frenzy lobby moves the race's icon up into the row of room entries, where the machine filters put their
+    // button too: each of the row's buttons is pressed where it is seen, and the top bar's way back to the main lobby
+    // stands clear of the lobby's title and the casino's name on its two sides.
+    [Theory]
+    [InlineData("progressive-frenzy")]
+    [InlineData("progressive-frenzy", "leagues-minute")]
+    public async Task With_the_machine_filters_on_the_frenzy_lobbys_top_rows_keep_the_race_icon_filters_and_main_lobby_apart(params string[] sets)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off", .. sets] });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        CloseWhatShows(game);
+        NavService.LoadLobby(NavService.Location.ThemedLobby);
+        RunUntilCarouselBuilt(game, NavService.THEMED_LOBBY_SCENE);
+        CloseWhatShows(game);
+        Assert.True(GameObject.FindObjectOfType<ProgressiveFrenzyLobbyJackpotBar>() is { isActiveAndEnabled: true }, "the frenzy's jackpot bar is not up");
+        var race = game.Find("LeagueHUD/Icon");
+        var filters = game.Find("LobbyRoot/Canvas/Rooms/FiltersButton");
+        Assert.True(race is { activeInHierarchy: true } && filters is { activeInHierarchy: true }, "the race icon and the filters button are not both up");
+        var covered = CoveredPressables();
+        Assert.True(covered.Count == 0, string.Join("; ", covered));
+        AssertApart([("the race icon", Rect(race!)), ("the filters button", Rect(filters!)), ("the menu button", Rect("LobbyRoot/Canvas/Rooms/MenuButton"))]);
+
+        var back = Rect(game.Find("MetaGameCanvas/TopBar/MainLobby") ?? throw new Xunit.Sdk.XunitException("no way back to the main lobby"));
+        var name = Ink(GameObject.Find("LobbyRoot/Canvas/TopBar/Title")!.GetComponent<Text>()!);
+        var title = Ink(GameObject.Find(Features.ProgressiveFrenzy.ThemedLobbyThemeManager.LOBBY_TITLE_PATH)!.GetComponent<Text>()!);
+        Assert.True(name.xMin - back.xMax >= 16, "the casino's name " + name + " comes within 16 of the main lobby button " + back);
+        Assert.True(back.xMin - title.xMax >= 16, "the main lobby button " + back + " comes within 16 of the lobby's title " + title);
+    }
+
     // A new player's bar carries the sale button beside the buy button's gold rush counter: each is read whole, and
     // the sale button keeps clear of the stories box on its other side too.
     [Fact]
@@ -791,6 +821,35 @@ public class ScreenLayoutTests
         var page = DialogManager.instance!.showingDialog!;
         var over = DrawnOver(page.gameObject, page.transform.Find("Panel")!.gameObject);
         Assert.True(over.Count == 0, "drawn over the buy page: " + string.Join("; ", over));
+    }
+
+    // Each story card carries its reward's coin plate along its top beside the info button: the plate lies inside the
+    // card, the button clear of it, and the plate's figure is read whole beside its coin.
+    [Fact]
+    public async Task In_the_story_lobby_each_cards_info_button_stands_clear_of_its_coin_plate_inside_the_card()
+    {
+        await using var game = await Lorevy.StoryLobbyEndToEndTests.OpenStoryLobby();
+        var screen = new RectF(0, 0, 1920, 1080);
+        var cards = StoryCarouselView.instance!.carouselDataList!.Select(i => i.AssociatedSceneObject)
+            .OfType<GameObject>().Where(c => c.activeInHierarchy && Rect(c).Overlaps(screen)).ToList();
+        Assert.True(cards.Count >= 3, cards.Count + " cards on screen");
+        var plates = 0;
+        foreach (var card in cards)
+        {
+            var name = ((BaseStoryCarouselIconData)StoryCarouselView.instance.carouselDataList!.First(i => i.AssociatedSceneObject == card)).storyId + "'s card";
+            GameObject Part(string path) => card.transform.Find(path)?.gameObject ?? throw new Xunit.Sdk.XunitException(name + " has no " + path);
+            // A story not out yet, or one that promises nothing, shows no plate.
+            if (!Part("Reward").activeInHierarchy) continue;
+            plates++;
+            var plate = Rect(Part("Reward"));
+            var frame = Rect(Part("Frame"));
+            Assert.True(Inside(plate, frame, 4), name + ": the coin plate " + plate + " is not inside the card " + frame);
+            var amount = Part("Reward/Amount").GetComponent<Text>()!;
+            AssertApart([(name + "'s info button", Rect(Part("Info/InfoButton"))), (name + "'s coin plate", plate)]);
+            AssertApart([(name + "'s coin", Rect(Part("Reward/Coin"))), (name + "'s reward \"" + amount.text + "\"", Ink(amount))]);
+            Assert.True(Inside(Ink(amount), plate), name + ": the reward " + Ink(amount) + " runs out of its plate " + plate);
+        }
+        Assert.True(plates >= 2, plates + " cards on screen show their reward");
     }
 
     // The story lobby's bar, with its diamond counter, stays under a sale that opens over the lobby.

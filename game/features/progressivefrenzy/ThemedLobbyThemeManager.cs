@@ -39,6 +39,15 @@ public class ThemedLobbyThemeManager : Behaviour
     /// <summary>The race icon's anchor here.</summary>
     public System.Numerics.Vector2? raceHudAnchor;
 
+    /// <summary>The race icon's scale here, when it stands among buttons of a lower row than its own.</summary>
+    public float? raceHudScale;
+
+    /// <summary>The main lobby's high-roller info button, in the row of room entries the race's icon joins here.</summary>
+    public const string HIGH_ROLLER_INFO_PATH = "LobbyRoot/Canvas/TopBar/Rooms/HighRollerInfo";
+
+    /// <summary>Where this lobby puts the high-roller info button in its row (anchored position), to leave the race room.</summary>
+    public System.Numerics.Vector2? highRollerInfoPosition;
+
     protected override void Awake()
     {
         if (GameObject.FindObjectOfType<LobbyThemeManager>() is { } theme && theme.themedLobbyMetaGameCanvas == null)
@@ -52,6 +61,9 @@ public class ThemedLobbyThemeManager : Behaviour
         }
         MoveOff(STORY_HUD_PATH, storyHudPosition, storyHudAnchor);
         MoveOff(RACE_HUD_PATH, raceHudPosition, raceHudAnchor);
+        MoveOff(HIGH_ROLLER_INFO_PATH, highRollerInfoPosition, null);
+        if (raceHudScale is { } scale && GameObject.Find(RACE_HUD_PATH)?.transform is RectTransform race)
+            race.localScale = new System.Numerics.Vector3(scale, scale, 1);
     }
 
     /// <summary>Puts one of the main lobby's own objects where this lobby wants it, when it names a place.</summary>

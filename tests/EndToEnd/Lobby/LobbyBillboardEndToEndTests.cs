@@ -85,6 +85,40 @@ public sealed class LobbyBillboardEndToEndTests
         Assert.Equal(1, manager.currentPageIndex);
     }
 
+    // Under the pages a dot for each page the billboard has, centred under the card, and the dot of the page it shows
+    // stands out from the rest, following the page as it turns.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3, "progressive-frenzy")]
+    public async Task The_billboards_dots_are_one_a_page_and_mark_the_page_shown(int pages, params string[] sets)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off", .. sets] });
+        var manager = LobbyWithBillboards(game);
+        game.StepSeconds(0.5f);
+        var shown = manager.lobbyBillboardIcons.First(b => b.gameObject.activeInHierarchy);
+        Assert.Equal(pages, shown.pageContainers.Count(c => c!.transform.childCount > 0));
+        var row = shown.transform.Find("FourPages/Dots")!;
+        var card = ((Varnog.Engine.RectTransform)shown.transform).GetScreenRect();
+
+        // The current page's dot at each turn, and the others: the mark is one look, the rest another.
+        var (marked, plain) = (new HashSet<(Varnog.Engine.Color, System.Numerics.Vector3)>(), new HashSet<(Varnog.Engine.Color, System.Numerics.Vector3)>());
+        var marks = new List<int>();
+        for (var turn = 0; turn <= pages; turn++)
+        {
+            var dots = row.Cast<Transform>().Where(d => d.gameObject.activeInHierarchy).Select(d => d.GetComponent<Varnog.Engine.UI.Image>()!).ToList();
+            Assert.Equal(pages, dots.Count);
+            var centres = dots.Select(d => ((Varnog.Engine.RectTransform)d.transform).GetScreenRect().center.X).ToList();
+            Assert.Equal(card.center.X, centres.Average(), 1);
+            for (var i = 0; i < dots.Count; i++)
+                (i + 1 == shown.currentPageIndex ? marked : plain).Add((dots[i].color, dots[i].transform.localScale));
+            marks.Add(shown.currentPageIndex);
+            game.StepSeconds(7f);
+        }
+        Assert.True(marked.Count == 1 && plain.Count == 1 && !marked.SetEquals(plain),
+            "the shown page's dot looks " + string.Join(" or ", marked) + ", the others " + string.Join(" or ", plain));
+        Assert.Equal(Enumerable.Range(1, pages).Append(1), marks);
+    }
+
     [Fact]
     public async Task Every_page_turn_by_the_timer_or_the_arrows_comes_to_rest_on_a_whole_page_inside_the_window()
     {

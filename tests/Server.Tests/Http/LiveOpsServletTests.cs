@@ -206,6 +206,30 @@ public class CampaignRunsTests
         }
     }
 
+    // The VIP places' bars count down to the end of the extra VIP gems event: it is in force now and ends within its
+    // week, as served by the default and by the set that shows it to new players, never decades away.
+    [Theory]
+    [InlineData("2026-01-05T12:00:00")]
+    [InlineData("2027-01-04T22:06:58")]
+    [InlineData("2031-07-19T23:59:59")]
+    public async Task The_extra_vip_gems_event_is_in_force_and_ends_within_a_week_whatever_the_date(string now)
+    {
+        static DateTimeOffset At(string t) => DateTimeOffset.Parse(t + "Z", System.Globalization.CultureInfo.InvariantCulture);
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(At(now));
+        foreach (var sets in new[] { Array.Empty<string>(), ["quiet", "extra-vip-gems"] })
+        {
+            await using var h = await ServerHarness.Start(time: clock);
+            if (sets.Length > 0) Assert.Null(h.Server.Services.LiveOpsSets.Select(sets));
+            var player = await h.NewPlayer();
+            var reply = await h.GetJson($"5/campaigns?{Query(player)}&include=ExtraVipGemsCampaign");
+            var gems = reply.GetProperty("data").GetProperty("campaignList").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "ExtraVipGemsCampaign");
+            var (start, end) = (At(gems.GetProperty("startTime").GetString()!), At(gems.GetProperty("endTime").GetString()!));
+            var set = sets.Length > 0 ? string.Join(",", sets) : "the default";
+            Assert.True(start <= clock.GetUtcNow() && clock.GetUtcNow() < end, $"{set}: {start:o} .. {end:o} holds {now}");
+            Assert.InRange(end - clock.GetUtcNow(), TimeSpan.FromSeconds(1), TimeSpan.FromDays(7));
+        }
+    }
+
     // The main lobby's winter theme is a holiday season's, not the year's: in force from early December to early
     // January, and otherwise served with the next season's dates.
     [Theory]
