@@ -5,7 +5,7 @@ namespace korvo;
 
 /// <summary>
 /// Reads a spin's power-up list: a "SAVINGS_FUND" element becomes a <see cref="SavingsFundPowerup"/>; elements of
-/// other types are skipped; an element without a type ends the reading, keeping what was read before it.
+/// other types (an empty or non-text one among them) are skipped; an element without a type ends the reading, keeping what was read before it.
 /// </summary>
 public class PowerupDeserializer : JsonConverter
 {
@@ -22,14 +22,13 @@ public class PowerupDeserializer : JsonConverter
         foreach (var element in array)
         {
             if (element is not JObject item) continue;
-            var type = item.GetValue("powerupType", StringComparison.OrdinalIgnoreCase)?.Type == JTokenType.String
-                ? item.GetValue("powerupType", StringComparison.OrdinalIgnoreCase)!.Value<string>()
-                : null;
-            if (string.IsNullOrEmpty(type))
+            var value = item.GetValue("powerupType", StringComparison.OrdinalIgnoreCase);
+            if (value is null || value.Type == JTokenType.Null)
             {
                 KORVOLogger.Error(LogChannel.GAMEPLAY, MISSING_TYPE, null, true, MISSING_TYPE_PLAYER_MESSAGE, true);
                 break;
             }
+            var type = value.Type == JTokenType.String ? value.Value<string>() : value.ToString(Formatting.None);
             if (type == nameof(PowerupResult.PowerupType.SAVINGS_FUND) && item.ToObject<SavingsFundPowerup>(serializer) is { } fund) list.Add(fund);
         }
         return list;

@@ -105,6 +105,9 @@ public sealed class PresentationComponentTests : IDisposable
     [InlineData("""[ { "powerupType": "SAVINGS_FUND", "powerupId": "sf", "balance": 700, "capacity": 1000, "state": "EXPIRING" }, { "powerupType": "TOURNAMENT_BOOST" } ]""", "sf", false)]
     [InlineData("""[ { "powerupType": "SAVINGS_FUND", "powerupId": "first" }, { "powerupId": "untyped" }, { "powerupType": "SAVINGS_FUND", "powerupId": "after" } ]""", "first", true)]
     [InlineData("[]", null, false)]
+    // A type that is there but empty or not text is a type of its own, skipped; a null one is no type.
+    [InlineData("""[ { "powerupType": "", "powerupId": "empty" }, { "powerupType": 7 }, { "powerupType": "SAVINGS_FUND", "powerupId": "after" } ]""", "after", false)]
+    [InlineData("""[ { "powerupType": null, "powerupId": "null" }, { "powerupType": "SAVINGS_FUND", "powerupId": "after" } ]""", null, true)]
     public void Power_ups_are_read_by_type_and_an_untyped_one_ends_the_list(string list, string? expectedId, bool logs)
     {
         var result = JsonConvert.DeserializeObject<SpinServletResult>("{ \"powerupResults\": " + list + " }")!;
