@@ -255,6 +255,28 @@ public sealed class SaleDialogTests : IDisposable
         Assert.Equal((int)(before + 2_500), Assert.Single(tracking.EconomyTotals).total);
     }
 
+    [Fact]
+    public void A_minimum_bet_grant_of_nothing_still_goes_through_the_balance_and_tells_the_coin_display()
+    {
+        var root = new GameObject("MinBet");
+        root.SetActive(false);
+        _ = new GameObject("Content") { transform = { parent = root.transform } };
+        var dialog = root.AddComponent<MinimumBetGrantDynamicDialog>();
+        root.SetActive(true);
+        dialog.SetParameters(new Dictionary<string, object?>());
+        UserGameData.instance.lastSpinResult = new SpinServletResult { minBetGrantCoins = 0 };
+        var before = UserGameData.instance.coins;
+        var rolls = new List<UIRollUpProperties>();
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.USER_COINS_UPDATED, n => { if (n.value is UIRollUpProperties r) rolls.Add(r); });
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, _, _, _, _, _, _) => { });
+        dialog.Show();
+        dialog.OnHideDone();
+        korvo.notifications.NotificationCenter.instance.Update();
+        Assert.Equal(before, UserGameData.instance.coins);
+        var roll = Assert.Single(rolls);
+        Assert.Equal((before, true), (roll.value, roll.instant));
+    }
+
     [Theory]
     [InlineData(false, "50")]
     [InlineData(false, "-99")]

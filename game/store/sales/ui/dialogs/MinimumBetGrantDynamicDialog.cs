@@ -23,7 +23,7 @@ public class MinimumBetGrantDynamicDialog : DynamicDialog
     {
         if (onHideDoneCalled) return;
         base.OnHideDone();
-        if (minBetGranted > 0) UserGameData.instance.ChangeCoinsBalanceBy(minBetGranted, CoinChangedReason.MINBETGRANT, false, null, true, true, false);
+        UserGameData.instance.ChangeCoinsBalanceBy(minBetGranted, CoinChangedReason.MINBETGRANT, false, null, true, true, false);
         TrackServiceManager.TrackEconomy("coins", "free_credit",
             TrackServiceManager.TaxonomyBuilder(new List<string?> { "game_actions", string.Empty, string.Empty, MachineId, MinBetGrantConstants.DIALOG_MINBETGRANT }),
             minBetGranted, 0, UserGameData.instance.coins);
