@@ -117,6 +117,26 @@ public sealed class IntroductionScheduleTermsTests : IDisposable
         Assert.Equal(BingoManager.V2_STATUS_DIALOG, Assert.IsType<RecordingDialog>(manager.showingDialog).type!.key);
     }
 
+    // Terms sorted behind what waits for them (a live-ops campaign gave them priority 40): the waiting head held the
+    // queue for good, the lobby dimmed under the loading mask; the terms show first and what waited follows them.
+    [Fact]
+    public void Terms_queued_behind_a_dialog_that_waits_for_them_show_first_and_the_waiting_one_follows()
+    {
+        t.Player.HasSeenLobby = true;
+        KORVOSwrve.Initialize("ANDROID");
+        DialogTestKit.Register<RecordingDialog>(BingoManager.V2_STATUS_DIALOG);
+        var manager = DialogManager.instance!;
+        manager.QueueDialogOfType(BingoManager.V2_STATUS_DIALOG, new Dictionary<string, object?> { ["allowMultiples"] = false });
+        var terms = Terms();
+        manager.QueueDialogToBeShown(new QueuedDialogDefinition(terms, terms.gameObject, new Dictionary<string, object?> { ["priority"] = 40 }, null, false), true, true);
+        Wait(2f);
+        var shownTerms = Assert.IsType<GDPRTOSDynamicDialog>(manager.showingDialog);
+
+        shownTerms.Cancel();
+        Wait(1f);
+        Assert.Equal(BingoManager.V2_STATUS_DIALOG, Assert.IsType<RecordingDialog>(manager.showingDialog).type!.key);
+    }
+
     [Theory]
     [InlineData(false, false)] // the lobby's first event reached the running service and brought no terms (the popup not for this player)
     [InlineData(true, false)]  // the terms were queued and a scene change emptied the queue

@@ -324,17 +324,25 @@ public partial class DialogManager : Behaviour
             }
             var name = head.dialog.gameObject.name;
             KORVOLogger.Log(LogChannel.DIALOG, name + " is the next dialog to show", this, true);
-            var skip = BonusGameState.isDuringFreeSpin && !FreeSpinExemptWords.Any(w => name.Contains(w, StringComparison.Ordinal)) && name != "PF_Card_BonusGame_Intro";
+            var skip = SkipsDuringFreeSpin(name);
             if (isShowingDialog && !head.shouldAddToStack) return;
             // A lobby's message that came by itself waits for the terms: a returning player met a customer-service
             // thank-you before the renewed terms.
-            if (head.waitsForTerms && !skip && IntroductionSchedule.TermsPending()) return;
+            if (head.waitsForTerms && !skip && IntroductionSchedule.TermsPending())
+            {
+                ShowTermsWaitingBehind(queue);
+                return;
+            }
             // The pacing of introductions, which flooded a new player's first session; only marked requests take part.
             if (head.isPacedIntroduction && head.type is { } paced && !skip)
             {
                 var decision = IntroductionSchedule.Decide(paced.key);
                 // An introduction waits at the head while a new player's terms are on their way, or they drown among introductions.
-                if (decision == IntroductionSchedule.Decision.Wait) return;
+                if (decision == IntroductionSchedule.Decision.Wait)
+                {
+                    ShowTermsWaitingBehind(queue);
+                    return;
+                }
                 if (decision == IntroductionSchedule.Decision.HoldBack)
                 {
                     // Beyond the session's allowance or the player's level it goes (and its mask), or a first session floods with introductions.
@@ -354,6 +362,22 @@ public partial class DialogManager : Behaviour
             CreateAndShowDialog(head, skip);
             return;
         }
+    }
+
+    static bool SkipsDuringFreeSpin(string name) =>
+        BonusGameState.isDuringFreeSpin && !FreeSpinExemptWords.Any(w => name.Contains(w, StringComparison.Ordinal)) && name != "PF_Card_BonusGame_Intro";
+
+    /// <summary>
+    /// The head waits for the terms: terms queued behind it (a lower priority than the head's) show now. Waiting for
+    /// them to reach the head held the queue for good, the lobby dimmed under the loading mask with nothing on it.
+    /// </summary>
+    void ShowTermsWaitingBehind(PriorityQueue queue)
+    {
+        if (isShowingDialog) return;
+        if (queue.GetContents().OfType<QueuedDialogDefinition>().FirstOrDefault(d => d.dialog != null && IntroductionSchedule.IsTerms(d.dialog)) is not { } terms) return;
+        queue.RemoveWhere(o => ReferenceEquals(o, terms));
+        KORVOLogger.Log(LogChannel.DIALOG, terms.dialog!.gameObject.name + " is shown ahead of the dialogs that wait for it", this, true);
+        CreateAndShowDialog(terms, SkipsDuringFreeSpin(terms.dialog.gameObject.name));
     }
 
     static string HoldBackText(string key) => "Holding back introduction " + key + " for a later session";

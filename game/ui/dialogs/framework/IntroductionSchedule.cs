@@ -207,7 +207,7 @@ public static class IntroductionSchedule
     }
 
     /// <summary>The terms' dialogs: a new player's acceptance and the renewed acceptance of changed terms.</summary>
-    static bool IsTerms(Dialog? dialog) => dialog is GDPRTOSDynamicDialog or TOSRetriggerDialog;
+    public static bool IsTerms(Dialog? dialog) => dialog is GDPRTOSDynamicDialog or TOSRetriggerDialog;
 
     /// <summary>
     /// The terms are handed to the queue with their packs still loading, wait in the queue, or stand on the dialog
