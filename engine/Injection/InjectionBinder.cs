@@ -29,17 +29,17 @@ public sealed class InjectionBinder
 
     public void Unbind<T>() => _bindings.Remove(typeof(T));
 
-    public T GetInstance<T>() => (T)GetInstance(typeof(T));
+    public T GetInstance<T>() => (T)GetInstance(typeof(T))!;
 
-    /// <summary>What the binding for <paramref name="type"/> gives out; an unbound type is an error.</summary>
-    public object GetInstance(Type type)
+    /// <summary>What the binding for <paramref name="type"/> gives out (null for a type bound to none); an unbound type is an error.</summary>
+    public object? GetInstance(Type type)
     {
         if (!_bindings.TryGetValue(type, out var binding))
             throw new InjectionException("No binding for " + type.FullName);
         switch (binding.Kind)
         {
             case BindingKind.Instance:
-                return binding.Value!;
+                return binding.Value;
             case BindingKind.Singleton:
                 return binding.Value ??= Create(binding.Implementation ?? type);
             default:
@@ -106,7 +106,7 @@ public sealed class InjectionBinder
         public static InjectionPoints Of(Type type) => Known.GetOrAdd(type, static t => new InjectionPoints(t));
     }
 
-    object Resolve(Type wanted, IReadOnlyDictionary<Type, object>? extra, object target)
+    object? Resolve(Type wanted, IReadOnlyDictionary<Type, object>? extra, object target)
     {
         if (extra is not null)
             foreach (var (type, value) in extra)

@@ -13,14 +13,13 @@ public sealed class InjectionBinding
 
     public object? Value { get; internal set; }
 
-    /// <summary>Binds to an existing object.</summary>
-    public InjectionBinding ToValue(object value)
+    /// <summary>Binds to an existing object; a null one binds the type to none, so every injection receives null.</summary>
+    public InjectionBinding ToValue(object? value)
     {
-        ArgumentNullException.ThrowIfNull(value);
-        if (!Key.IsInstanceOfType(value)) throw new ArgumentException(value.GetType() + " is not a " + Key, nameof(value));
+        if (value is not null && !Key.IsInstanceOfType(value)) throw new ArgumentException(value.GetType() + " is not a " + Key, nameof(value));
         Kind = BindingKind.Instance;
         Value = value;
-        Implementation = value.GetType();
+        Implementation = value?.GetType();
         return this;
     }
 

@@ -19,17 +19,11 @@ public class BaseSceneContext : Context
     {
         injectionBinder.Bind<NotificationCenter>().ToValue(NotificationCenter.instance);
         injectionBinder.Bind<ProcessCenter>().ToValue(ProcessCenter.instance);
-        BindSceneHeld(DialogManager.instance);
-        BindSceneHeld(GlobalGameData.instance);
+        injectionBinder.Bind<DialogManager>().ToValue(DialogManager.instance);
+        injectionBinder.Bind<GlobalGameData>().ToValue(GlobalGameData.instance);
         injectionBinder.Bind<CampaignManager>().ToValue(CampaignManager.instance);
         injectionBinder.Bind<Utils>().ToValue(Utils.instance);
         injectionBinder.Bind<VipProgressiveDataSource>().ToValue(VipProgressiveDataSource.instance);
         injectionBinder.Bind<NewPlayerService>().ToValue(NewPlayerService.instance);
-    }
-
-    void BindSceneHeld<T>(T? instance) where T : class
-    {
-        // Binding a missing scene-held service would throw and abort the scene's context.
-        if (instance is not null) injectionBinder.Bind<T>().ToValue(instance);
     }
 }

@@ -12,8 +12,7 @@ internal static class LobbyBindings
         injection.Bind<UserGameData>().ToValue(UserGameData.instance);
         injection.Bind<RoutineRunner>().ToValue(RoutineRunner.instance);
         injection.Bind<SocialCenter>().ToValue(SocialCenter.instance);
-        // Binding a missing device storage manager would throw and abort the scene's context.
-        if (DeviceStorageManager.instance is { } storage) injection.Bind<DeviceStorageManager>().ToValue(storage);
+        injection.Bind<DeviceStorageManager>().ToValue(DeviceStorageManager.instance);
         injection.Bind<LevelUpManager>().To<LevelUpManager>();
         // A context's own singletons, apart from any static instance these classes keep.
         injection.Bind<OfflineFreeSpinService>().To<OfflineFreeSpinService>().ToSingleton();

@@ -27,8 +27,7 @@ public class SlotMachineContext : BaseSceneContext
         injectionBinder.Bind<TumbleStateController>().To<TumbleStateController>().ToSingleton();
         injectionBinder.Bind<OnReelOverlayStateController>().To<OnReelOverlayStateController>().ToSingleton();
         injectionBinder.Bind<OfflineFreeSpinService>().To<OfflineFreeSpinService>().ToSingleton();
-        // Binding a missing device storage manager would throw and abort the scene's context.
-        if (DeviceStorageManager.instance is { } storage) injectionBinder.Bind<DeviceStorageManager>().ToValue(storage);
+        injectionBinder.Bind<DeviceStorageManager>().ToValue(DeviceStorageManager.instance);
         injectionBinder.Bind<IBonusGameDataService>().To<BonusGameServerService>();
 
         commandBinder.Bind(Commands.SOCIAL_SEND_FACEBOOK_GIFT).To<SendGiftCommand>();

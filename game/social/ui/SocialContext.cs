@@ -16,8 +16,7 @@ public class SocialContext : BaseSceneContext
         injectionBinder.Bind<SocialCenter>().ToValue(SocialCenter.instance);
         injectionBinder.Bind<UserGameData>().ToValue(UserGameData.instance);
         injectionBinder.Bind<RoutineRunner>().ToValue(RoutineRunner.instance);
-        // Binding a missing device storage manager would throw and abort the scene's context.
-        if (DeviceStorageManager.instance is { } storage) injectionBinder.Bind<DeviceStorageManager>().ToValue(storage);
+        injectionBinder.Bind<DeviceStorageManager>().ToValue(DeviceStorageManager.instance);
         injectionBinder.Bind<SlotMachineButtonService>().To<SlotMachineButtonService>();
         injectionBinder.Bind<OfflineFreeSpinService>().To<OfflineFreeSpinService>().ToSingleton();
 

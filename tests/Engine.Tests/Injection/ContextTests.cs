@@ -117,6 +117,37 @@ public class ContextTests : EngineFixture
         Assert.Contains("No binding for System.String", ex.Message);
     }
 
+    public sealed class BusReader { [Inject] public Bus? bus; public bool ready; [PostConstruct] public void Ready() => ready = true; }
+
+    [Fact]
+    public void A_value_binding_of_none_gives_none_until_the_type_is_bound_again()
+    {
+        var binder = new InjectionBinder();
+        binder.Bind<Bus>().ToValue(null);
+
+        Assert.True(binder.HasBinding<Bus>());
+        Assert.Null(binder.GetInstance<Bus>());
+        var reader = new BusReader { bus = new Bus() };
+        binder.InjectInto(reader);
+        Assert.Null(reader.bus);
+        Assert.True(reader.ready);
+
+        // Re-bound to a real object, to a class, or as a singleton, the type gives out objects again.
+        var bus = new Bus();
+        binder.Bind<Bus>().ToValue(bus);
+        Assert.Same(bus, binder.Create(typeof(BusReader)) is BusReader r ? r.bus : null);
+        var singleton = binder.Bind<Bus>().ToValue(null).ToSingleton();
+        Assert.NotNull(binder.GetInstance<Bus>());
+        Assert.Same(binder.GetInstance<Bus>(), binder.GetInstance<Bus>());
+        Assert.Equal(BindingKind.Singleton, singleton.Kind);
+        binder.Bind<Bus>().ToValue(null).To<Bus>();
+        Assert.NotSame(binder.GetInstance<Bus>(), binder.GetInstance<Bus>());
+
+        binder.Unbind<Bus>();
+        Assert.Throws<InjectionException>(() => binder.InjectInto(new BusReader()));
+        Assert.Throws<ArgumentException>(() => binder.Bind<Bus>().ToValue(new Clock()));
+    }
+
     [Fact]
     public void Context_events_run_their_commands_with_the_payload()
     {

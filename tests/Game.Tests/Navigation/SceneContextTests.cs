@@ -44,18 +44,27 @@ public sealed class SceneContextTests : IDisposable
     [InlineData(typeof(LobbyRoot))]
     [InlineData(typeof(HighRollerRoot))]
     [InlineData(typeof(SocialRoot))]
-    public void A_context_made_without_the_start_up_scenes_services_starts_quietly_and_leaves_them_unbound(Type rootType)
+    [InlineData(typeof(SlotMachineRoot))]
+    [InlineData(typeof(StoryLobbyRoot))]
+    [InlineData(typeof(LorevyRoot))]
+    public void A_context_made_without_the_start_up_scenes_services_starts_quietly_and_binds_them_to_none(Type rootType)
     {
         foreach (var service in new Component?[] { DialogManager.instance, GlobalGameData.instance, DeviceStorageManager.instance })
             EngineObject.DestroyImmediate(service!.gameObject);
         Assert.Null(DeviceStorageManager.instance);
 
         var context = ((ContextView)new GameObject("Root").AddComponent(rootType)).context!;
+        var binder = context.injectionBinder;
 
-        Assert.False(context.injectionBinder.HasBinding<DialogManager>());
-        Assert.False(context.injectionBinder.HasBinding<GlobalGameData>());
-        Assert.False(context.injectionBinder.HasBinding<DeviceStorageManager>());
-        Assert.Same(NotificationCenter.instance, context.injectionBinder.GetInstance<NotificationCenter>());
+        Assert.True(binder.HasBinding<DialogManager>());
+        Assert.Null(binder.GetInstance<DialogManager>());
+        Assert.True(binder.HasBinding<GlobalGameData>());
+        Assert.Null(binder.GetInstance<GlobalGameData>());
+        Assert.True(binder.HasBinding<DeviceStorageManager>());
+        Assert.Null(binder.GetInstance<DeviceStorageManager>());
+        Assert.Same(NotificationCenter.instance, binder.GetInstance<NotificationCenter>());
+        Assert.Same(UserGameData.instance, binder.GetInstance<UserGameData>());
+        Assert.Same(SocialCenter.instance, binder.GetInstance<SocialCenter>());
         Assert.Empty(bed.Log.Errors);
         Assert.DoesNotContain(bed.Log.Shipped, line => line.type == LogType.Error);
     }

@@ -17,8 +17,7 @@ public class StoryLobbyContext : BaseSceneContext
         injectionBinder.Bind<UserGameData>().ToValue(UserGameData.instance);
         injectionBinder.Bind<RoutineRunner>().ToValue(RoutineRunner.instance);
         injectionBinder.Bind<SocialCenter>().ToValue(SocialCenter.instance);
-        // Binding a missing device storage manager would throw and abort the scene's context.
-        if (DeviceStorageManager.instance is { } storage) injectionBinder.Bind<DeviceStorageManager>().ToValue(storage);
+        injectionBinder.Bind<DeviceStorageManager>().ToValue(DeviceStorageManager.instance);
         injectionBinder.Bind<OfflineFreeSpinService>().To<OfflineFreeSpinService>().ToSingleton();
         injectionBinder.Bind<StoryButtonService>().To<StoryButtonService>().ToSingleton();
         injectionBinder.Bind<SpriteByNameService>().To<SpriteByNameService>();

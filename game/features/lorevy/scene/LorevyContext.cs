@@ -18,8 +18,7 @@ public class LorevyContext : BaseSceneContext
         injectionBinder.Bind<RoutineRunner>().ToValue(RoutineRunner.instance);
         injectionBinder.Bind<SocialCenter>().ToValue(SocialCenter.instance);
         injectionBinder.Bind<OfflineFreeSpinService>().To<OfflineFreeSpinService>().ToSingleton();
-        // Binding a missing device storage manager would throw and abort the scene's context.
-        if (DeviceStorageManager.instance is { } storage) injectionBinder.Bind<DeviceStorageManager>().ToValue(storage);
+        injectionBinder.Bind<DeviceStorageManager>().ToValue(DeviceStorageManager.instance);
 
         commandBinder.Bind(Commands.SOCIAL_SEND_FACEBOOK_GIFT).To<SendGiftCommand>();
         commandBinder.Bind(Commands.SOCIAL_MESSAGES_ACCEPT_ALL).To<SocialMessagesAcceptAllCommand>();
