@@ -251,8 +251,6 @@ public static class LocalPrefsUtility
     // Exact member names only, read on every call (developer tools change them while the game runs).
     static DeploymentOptions GetCdnDeployment(string key)
     {
-        // Before start-up nothing was chosen: the default deployment, without a complaint.
-        if (prefsDict is null) return DEFAULT_DEPLOYMENT;
         var value = GetPreference(key);
         if (TryParseName(value, out var deployment)) return deployment;
         Debug.LogError("\"" + value + "\" is not a valid deployment cdn type. Defaulting to " + DeploymentOptions.PRODUCTION);

@@ -142,7 +142,7 @@ public abstract class NotificationWrapperBase
             Log<NotificationWrapperBase>.Error("Invalid notification data");
             return null;
         }
-        Log<NotificationWrapperBase>.Trace("notificationDataFromDictionary: {0}", Describe(payload));
+        Log<NotificationWrapperBase>.Trace("notificationDataFromDictionary: {0}", new JsonToStringWrapper(payload));
         if (Value(payload, "title") is not string title || Value(payload, "text") is not string text)
         {
             Log<NotificationWrapperBase>.Error("Notification without title or text, so skipping");

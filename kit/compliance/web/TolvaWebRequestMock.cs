@@ -82,8 +82,9 @@ public sealed class TolvaWebRequestMock : WebAbstractionBase
                 var replyHeaders = response.Headers;
                 if (injectedHeaders is not null && Json.Deserialize(injectedHeaders) is Dictionary<string, object?> injected)
                 {
-                    replyHeaders = injected.ToDictionary(p => p.Key, p => (p.Value as string)!);
-                    Log<TolvaWebRequestMock>.Debug("[AgeGate] Headers:  {0}", injectedHeaders);
+                    var headersRead = injected.ToDictionary(p => p.Key, p => (object?)(p.Value as string));
+                    replyHeaders = headersRead.ToDictionary(p => p.Key, p => (string)p.Value!);
+                    Log<TolvaWebRequestMock>.Debug("[AgeGate] Headers:  {0}", new JsonToStringWrapper(headersRead));
                 }
                 Log<TolvaWebRequestMock>.Debug("[AgeGate] Injected:  {0}", newText);
                 return new ServiceClientResult<string>(newText, result.Request, new BasicWebResponse(response.Status, newText, null, replyHeaders));

@@ -55,11 +55,12 @@ public class BasicWebResponse : IWebResponse
             foreach (var (name, value) in Headers)
                 sb.Append(CultureInfo.InvariantCulture, $"response.header: {name} = {value}\n");
         sb.Append(CultureInfo.InvariantCulture, $"response.Status = {Status}\n");
+        // Header names are case-insensitive: an exact-name lookup would print a server's "content-type" image as text.
         var contentType = GetHeader("Content-Type");
         if (contentType is not null && contentType.StartsWith("image", true, CultureInfo.InvariantCulture))
         {
             var data = Bytes;
-            if (data is null || data.Length == 0)
+            if (data is null)
             {
                 sb.Append("response.BytesCount = 0\n");
             }

@@ -114,6 +114,15 @@ public sealed class DeploymentTests : IDisposable
         Assert.False(EnginePrefs.HasKey(LocalPrefsUtility.FAKE_AD_AVAILABILITY));
     }
 
+    [Fact]
+    public void Before_start_up_a_content_network_deployment_is_production_with_the_complaint_of_an_empty_value()
+    {
+        Assert.Null(LocalPrefsUtility.prefsDict);
+
+        Assert.Equal(Deployment.PRODUCTION, LocalPrefsUtility.GetDeploymentCDNAssets());
+        Assert.Contains("\"\" is not a valid deployment cdn type. Defaulting to PRODUCTION", log.Errors);
+    }
+
     [Theory]
     [InlineData("STAGING", Deployment.STAGING, false)]
     [InlineData("staging", Deployment.PRODUCTION, true)]

@@ -19,6 +19,8 @@ public sealed class DialogTemplateTests : IDisposable
     {
         Resources.UnloadAll();
         bed.Boot();
+        // The start-up merge of the local preferences, which the game runs before anything reads a deployment.
+        LocalPrefsUtility.GetLocalPrefsFromFile();
         // The coin store's page comes with its own pack, registered as its download leaves it.
         Korvo.Game.Tests.Store.CoinStoreV2.CoinStoreV2Bed.LoadPack();
         // So do the VIP tourney's dialogs.

@@ -13,6 +13,9 @@ public sealed class DefinitionFileTests : IDisposable
     readonly LogCapture log = new();
     readonly string folder = Directory.CreateTempSubdirectory("triggers-").FullName;
 
+    // The start-up merge of the local preferences, which the game runs before anything reads a deployment.
+    public DefinitionFileTests() => LocalPrefsUtility.GetLocalPrefsFromFile();
+
     void Step() => host.RunFrames(1);
 
     public void Dispose()

@@ -19,6 +19,8 @@ sealed class ScriptActionBed : IDisposable
         CoreLogger.AddChannel(LogChannel.VISUAL_TRIGGERS);
         CoreLogger.AddChannel(LogChannel.VISUAL_TRIGGER_TRACE);
         TriggerTestCommands.Register();
+        // The start-up merge of the local preferences, which the game runs before anything reads a deployment.
+        LocalPrefsUtility.GetLocalPrefsFromFile();
     }
 
     public void Dispose()

@@ -18,6 +18,8 @@ public sealed class TriggerConditionFixture : IDisposable
     public TriggerConditionFixture()
     {
         bed.Boot();
+        // The start-up merge of the local preferences, which the game runs before anything reads a deployment.
+        LocalPrefsUtility.GetLocalPrefsFromFile();
         CoreLogger.AddChannel(LogChannel.VISUAL_TRIGGERS);
         manager = new VisualTriggerManager(null, null);
     }

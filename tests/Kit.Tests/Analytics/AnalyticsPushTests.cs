@@ -121,6 +121,16 @@ public sealed class PushBridgeTests
         Assert.Null(Parse("{\"text\": \"x\"}"));
         Assert.Null(Parse("{}"));
     }
+
+    [Fact]
+    public void A_parsed_payload_is_traced_as_readable_json()
+    {
+        using var log = new LogCapture(LogLevel.Trace);
+
+        Parse("{\"title\": \"t\", \"text\": \"x\", \"badge\": \"5\"}");
+
+        Assert.Contains("notificationDataFromDictionary: {\n\t\"title\" : \"t\",\n\t\"text\" : \"x\",\n\t\"badge\" : \"5\"\n}", log.Messages);
+    }
 }
 
 public sealed class PushClientTests

@@ -59,6 +59,18 @@ public sealed class ComplianceWebRequestMockTests : IDisposable
     }
 
     [Fact]
+    public async Task Injected_headers_are_logged_as_read_with_values_that_are_not_texts_as_none()
+    {
+        _h.Web.AnswerJson(Reply);
+        var mock = new TolvaWebRequestMock(_h.Client, TolvaWebRequestMock.OneBracket) { InjectedHeaders = "{\"os\":\"iPadOS 26.0\",\"build\":7}" };
+
+        var result = await mock.GetString("compliance-gate/v1/requirements", null);
+
+        Assert.Null(result.Response!.GetHeader("build"));
+        Assert.Contains("[AgeGate] Headers:  {\n\t\"os\" : \"iPadOS 26.0\",\n\t\"build\" : null\n}", _log.Messages);
+    }
+
+    [Fact]
     public async Task A_transport_failure_faults_the_request_which_the_reply_parse_reports_as_4999()
     {
         _h.Web.Answer(r => r.Fail(Vantrel.Core.Net.WebError.Timeout));

@@ -37,6 +37,8 @@ public sealed class ReelFixture : IDisposable
         options.ContentPath = Path.Combine(RepoRoot.Path, "content");
         Resources.UnloadAll();
         host = new HeadlessHost(options, render: false);
+        // The start-up merge of the local preferences, which the game runs before anything reads a deployment.
+        LocalPrefsUtility.GetLocalPrefsFromFile();
         SpinTimeTrackingManager.report = (_, machineId, phylum, spinTime, _, _, _) => spinTimes.Add((machineId, phylum, spinTime));
         ReelAnimatorStrategyFactory.NormalStrategy.Initialize(null);
 

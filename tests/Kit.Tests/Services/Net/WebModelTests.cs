@@ -85,6 +85,18 @@ public sealed class WebModelTests : IDisposable
         Assert.StartsWith("response.Bytes = [00-01-02", bytesLine);
     }
 
+    [Theory]
+    [InlineData("Content-Type", -1, "response.BytesCount = 0\n")]
+    [InlineData("Content-Type", 0, "response.BytesCount = 0\nresponse.Bytes = []\n")]
+    [InlineData("content-type", 1, "response.BytesCount = 1\nresponse.Bytes = [AB]\n")]
+    public void An_image_response_prints_its_byte_count_and_bytes_even_when_empty(string headerName, int length, string tail)
+    {
+        var bytes = length < 0 ? null : Enumerable.Repeat((byte)0xAB, length).ToArray();
+        var text = new BasicWebResponse(200, null, bytes, new Dictionary<string, string> { [headerName] = "image/png" }).ToString();
+
+        Assert.Equal("response.header: " + headerName + " = image/png\nresponse.Status = 200\n" + tail, text);
+    }
+
     [Fact]
     public void A_text_response_prints_headers_status_and_text()
     {
