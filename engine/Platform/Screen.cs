@@ -28,6 +28,9 @@ public static class Screen
 
     public static event Action<int, int>? resized;
 
+    /// <summary>The orientation the game asks for; a desktop window never rotates, so it is only kept.</summary>
+    public static ScreenOrientation orientation { get => S.Orientation; set => S.Orientation = value; }
+
     // Orientation switches the phone build sets; a desktop window never rotates, so they are only kept.
     public static bool autorotateToPortrait { get; set; } = true;
 

@@ -96,8 +96,6 @@ public partial class SocialCenter
         // The player state settles which of two accounts keeps a network's user; the network then reconnects with both ids.
         UserGameData.authoritativeUserChosen = (network, authoritative, extraneous) => UpdateAuthoritativeUser(network, authoritative, extraneous);
         observing.ObserveReplacing(AppEvents.LOBBY_ENTERED, OnLobbyEntered);
-        // The link the game was opened with waits as the pending action until the game can take it.
-        korvo.deeplinking.DeepLinkManager.Ensure().SearchForDeepLinkAction();
         // The kit start-up creates the networks while the kit is not logged in yet.
         BootstrapData.InitializeSocialNetworks = InitializeSocialNetworks;
     }

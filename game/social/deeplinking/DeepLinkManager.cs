@@ -8,7 +8,7 @@ namespace korvo.deeplinking;
 /// Turns a link from outside the game (the app link the activity was opened with, the deferred app link, a URL
 /// message) into a deep-link action. While the game starts up the action waits as the pending one (a newer link
 /// replaces it) for the navigator or the lobby; once the game has a location, links run at once. A scene object
-/// kept across scene loads from start-up on.
+/// of the start-up scene, kept across scene loads.
 /// </summary>
 public class DeepLinkManager : Behaviour
 {
@@ -48,6 +48,8 @@ public class DeepLinkManager : Behaviour
         instance = this;
         observing.ObserveEach([AppEvents.ON_APPLICATION_FOCUS, AppEvents.ON_APPLICATION_UNFOCUS], OnFocus);
         observing.Observe(SocialEvents.FACEBOOK_INIT_COMPLETE, OnFacebookInitComplete);
+        // A phone's launch is a focus change; the desktop window's is not, so without this the opening link would be lost.
+        SearchForDeepLinkAction();
     }
 
     // The link the game was installed through comes from the social network's library once it is ready.

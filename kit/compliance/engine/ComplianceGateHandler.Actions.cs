@@ -156,11 +156,12 @@ public partial class ComplianceGateHandler
         else await LaunchFailed(launched.ErrorValue);
     }
 
-    /// <summary>The desktop window does not rotate: only the rotation switches are set, and the switch is logged.</summary>
+    /// <summary>Turns a landscape or freely rotating screen to portrait and keeps it rotating between the portrait ones.</summary>
     public static void ForcePortraitScreenOrientation()
     {
-        if (!Screen.autorotateToLandscapeLeft && !Screen.autorotateToLandscapeRight) return;
+        if (Screen.orientation is not (ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight or ScreenOrientation.AutoRotation)) return;
         Log<ComplianceGateHandler>.Info("Forcing ScreenOrientation Portrait");
+        Screen.orientation = ScreenOrientation.Portrait;
         Screen.autorotateToPortrait = true;
         Screen.autorotateToPortraitUpsideDown = true;
         Screen.autorotateToLandscapeLeft = false;

@@ -32,6 +32,32 @@ public class DeepLinkEndToEndTests
         }
     }
 
+    // The start-up scene's link manager stays for the run: a link the activity reports at a later focus change runs at once.
+    [Fact]
+    public async Task A_link_found_at_a_focus_change_in_the_running_game_lands_in_its_machine()
+    {
+        try
+        {
+            await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+            AndroidJavaSimulator.DeepLinkHost = "play";
+            AndroidJavaSimulator.DeepLinkQuery = "id=frostpeak";
+            game.Engine.RaiseFocus(false);
+            game.RunUntilSettled(NavService.GetSceneName(NavService.Location.Machine), 3000);
+
+            Assert.Equal("frostpeak", UserGameData.instance.currentMachineContent?.id);
+            Assert.Null(AndroidJavaSimulator.DeepLinkQuery);
+            Assert.Null(korvo.deeplinking.DeepLinkManager.instance?.deepLinkAction);
+        }
+        finally
+        {
+            AndroidJavaSimulator.DeepLinkHost = null;
+            AndroidJavaSimulator.DeepLinkQuery = null;
+        }
+    }
+
     // A returning player with renewed terms still to answer: the start-up's play link is not held back or dropped for
     // them; the game lands in the machine (the terms wait for the lobby).
     [Fact]

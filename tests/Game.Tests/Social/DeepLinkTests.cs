@@ -113,6 +113,22 @@ public sealed class DeepLinkTests : IDisposable
         Assert.Null(manager.deepLinkAction);
     }
 
+    [Fact]
+    public void The_opening_link_is_read_by_the_manager_as_it_is_made_and_not_by_the_social_centre()
+    {
+        DeepLinkManager.Stop();
+        AndroidJavaSimulator.DeepLinkHost = "play";
+        AndroidJavaSimulator.DeepLinkQuery = "id=m17";
+
+        korvo.social.SocialCenter.instance.Initialize();
+        Assert.Null(DeepLinkManager.instance);
+        Assert.Equal("id=m17", AndroidJavaSimulator.DeepLinkQuery);
+
+        var manager = DeepLinkManager.Ensure();
+        Assert.Equal("M17", Assert.IsType<DeepLinkPlayMachineAction>(manager.deepLinkAction).machineId);
+        Assert.Null(AndroidJavaSimulator.DeepLinkQuery);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

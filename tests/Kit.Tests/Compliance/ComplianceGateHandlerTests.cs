@@ -335,4 +335,34 @@ public sealed class ComplianceGateHandlerTests : IDisposable
         Assert.Equal(((string?)"gb", 60L, main), cache.Writes.Last());
         handler.Dispose();
     }
+
+    // Before the web view, a landscape or freely rotating screen turns to portrait and rotates only between the portrait
+    // ones; a screen already in portrait keeps its orientation and switches, and nothing is logged.
+    [Theory]
+    [InlineData(ScreenOrientation.LandscapeLeft, true)]
+    [InlineData(ScreenOrientation.LandscapeRight, true)]
+    [InlineData(ScreenOrientation.AutoRotation, true)]
+    [InlineData(ScreenOrientation.Portrait, false)]
+    [InlineData(ScreenOrientation.PortraitUpsideDown, false)]
+    public void Forcing_portrait_turns_only_a_landscape_or_rotating_screen(ScreenOrientation before, bool turned)
+    {
+        var switches = (Screen.autorotateToPortrait, Screen.autorotateToPortraitUpsideDown, Screen.autorotateToLandscapeLeft, Screen.autorotateToLandscapeRight);
+        try
+        {
+            // The game's start-up allows only the landscape rotations.
+            (Screen.autorotateToPortrait, Screen.autorotateToPortraitUpsideDown, Screen.autorotateToLandscapeLeft, Screen.autorotateToLandscapeRight) = (false, false, true, true);
+            Screen.orientation = before;
+
+            ComplianceGateHandler.ForcePortraitScreenOrientation();
+
+            Assert.Equal(turned ? ScreenOrientation.Portrait : before, Screen.orientation);
+            Assert.Equal(turned ? (true, true, false, false) : (false, false, true, true),
+                (Screen.autorotateToPortrait, Screen.autorotateToPortraitUpsideDown, Screen.autorotateToLandscapeLeft, Screen.autorotateToLandscapeRight));
+            Assert.Equal(turned ? new[] { "Forcing ScreenOrientation Portrait" } : [], _log.At(LogLevel.Info).Select(e => e.Message));
+        }
+        finally
+        {
+            (Screen.autorotateToPortrait, Screen.autorotateToPortraitUpsideDown, Screen.autorotateToLandscapeLeft, Screen.autorotateToLandscapeRight) = switches;
+        }
+    }
 }

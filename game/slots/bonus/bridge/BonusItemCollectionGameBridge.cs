@@ -76,7 +76,6 @@ public class BonusItemCollectionGameBridge : BonusGameBridge
             if (!round.bonusItemsLookup.TryGetValue(id, out var item)) continue;
             var parent = i < containers.Length ? containers[i] : null;
             var display = Instantiate(row.template, parent?.transform, false);
-            display.gameObject.SetActive(true);
             display.SetBonusItemData(item);
             made[i] = display;
         }
@@ -111,7 +110,6 @@ public class BonusItemCollectionGameBridge : BonusGameBridge
     {
         var displays = pickDisplays ?? [];
         if (index < 0 || index >= displays.Length || displays[index] is not { } display) return;
-        display.gameObject.SetActive(true);
         display.Reveal(triggerName);
     }
 

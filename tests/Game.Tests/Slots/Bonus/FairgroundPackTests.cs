@@ -65,6 +65,20 @@ public sealed class FairgroundPackTests
         Assert.All(List(events), e => Assert.Contains(e, Strings(animator.RootElement, "function")));
     }
 
+    // The bridge copies the item templates as they stand: an inactive one would never show its letters, so the
+    // templates stay active and their holder is the one kept hidden.
+    [Fact]
+    public void The_letter_collection_item_templates_are_active_under_a_hidden_holder()
+    {
+        using var template = Read(Path.Combine(Pack, "templates", "LetterCollectionBonus.json"));
+        static bool Active(JsonElement node) => !node.TryGetProperty("active", out var a) || a.GetBoolean();
+        var holder = Walk(template.RootElement).Single(e => e.ValueKind == JsonValueKind.Object && e.TryGetProperty("name", out var n) && n.GetString() == "Prefabs");
+        Assert.False(Active(holder));
+        var items = holder.GetProperty("children").EnumerateArray().ToList();
+        Assert.Equal(["TargetItem", "MatchItem", "DrawnItem"], items.Select(i => i.GetProperty("name").GetString()));
+        Assert.All(items, i => Assert.True(Active(i), i.GetProperty("name").GetString()));
+    }
+
     [Fact]
     public void The_machine_has_a_bonus_state_per_screen_the_ticket_meter_and_the_reward_dialog_its_five_rewards()
     {

@@ -320,6 +320,25 @@ public sealed class OfferAndCollectionTests : IDisposable
         Assert.Equal("R", bridge.displayItems[BonusItemCollection.BonusItemCollectionType.DRAWN][2]!.nameText!.text);
     }
 
+    // The template's own animations decide when the items appear: a copy starts as the display template stands.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Item_copies_keep_the_active_state_of_their_display_template(bool templateActive)
+    {
+        rb.Stack(Collection(0, Round(drawn: "[\"A\",null,\"R\"]")));
+        var (_, bridge) = StartCollection();
+        bridge.PostReady();
+        rb.Step();
+        bridge.drawnItemPrefab!.gameObject.SetActive(templateActive);
+
+        bridge.InstantiateItems(BonusItemCollection.BonusItemCollectionType.DRAWN);
+
+        var made = bridge.displayItems[BonusItemCollection.BonusItemCollectionType.DRAWN];
+        Assert.Equal([templateActive, templateActive], new[] { made[0]!, made[2]! }.Select(d => d.gameObject.activeSelf));
+        Assert.Same(bridge.drawnItemContainers![2]!.transform, made[2]!.transform.parent);
+    }
+
     [Theory]
     [InlineData(1500000000000d, 12, "1,500,000 M")]
     [InlineData(987654d, 12, "987,654")]
