@@ -202,7 +202,7 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         while (true)
         {
             yield return new WaitForSeconds(delay);
-            if (DialogManager.instance?.isShowingDialog != true && !showingToaster && FtueAllowsTooltip() && !Utils.AnyFeatureLobbyOpen())
+            if (DialogManager.instance?.isShowingDialog != true && !showingToaster && FtueAllowsTooltip())
             {
                 CheckAndShowAccessToolTip();
                 yield break;
@@ -216,8 +216,6 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     public void CheckAndShowAccessToolTip()
     {
         if (PlayerPrefs.GetBool(GetAccessFlag())) return;
-        // A feature's lobby covers the HUD: a tip drawn over it would point at nothing there. It is kept for later.
-        if (Utils.AnyFeatureLobbyOpen()) return;
         // Recorded in the step that shows the tip, so it is shown once per device.
         FocusWithCallback(() =>
         {

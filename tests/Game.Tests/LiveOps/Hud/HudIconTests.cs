@@ -65,28 +65,6 @@ public sealed class HudIconTests : IDisposable
         Assert.Null(again.hudToaster);
     }
 
-    // A feature's lobby (the battle pass's, the quests' train) lies over the lobby and its HUD: an icon's first-access tip waits until it
-    // has closed, and a tip asked for at once while it is open is not spent, so it still comes once.
-    [Fact]
-    public void The_first_access_tooltip_waits_while_a_feature_lobby_covers_the_hud_and_is_not_spent_meanwhile()
-    {
-        var icon = Icon();
-        var lobby = new GameObject("BattlePassLobby").AddComponent<BattlePassLobby>();
-        bed.Host.RunFrames(2);
-        Assert.True(Utils.AnyFeatureLobbyOpen());
-
-        icon.CheckAndShowAccessToolTip();
-        icon.CheckAndShowAccessTooltipWithDelay(1);
-        bed.Host.RunSeconds(3f);
-        Assert.Null(icon.hudToaster);
-        Assert.False(korvo.PlayerPrefs.GetBool(icon.GetAccessFlag()));
-
-        EngineObject.DestroyImmediate(lobby.gameObject);
-        bed.Bed.StepUntil(() => icon.hudToaster != null, 90);
-        Assert.Equal("This is VipTourney", icon.hudToaster!.textLeft!.text);
-        Assert.True(korvo.PlayerPrefs.GetBool(icon.GetAccessFlag()));
-    }
-
     // The toaster stands at its icon's anchor, a point the icon's template puts beside it, and follows it when the icon
     // moves; the shipped template opens the bubble away from the screen's edge, its arrow's tip at the anchor: to the
     // right of an icon in the left pane, to the left in the right pane.
