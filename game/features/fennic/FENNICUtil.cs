@@ -13,7 +13,7 @@ public static class FENNICUtil
     {
         var manager = CampaignManager.instance;
         var ramp = manager.GetActiveCampaignOfType<FENNICRampCampaign>();
-        if (ramp is null || string.IsNullOrEmpty(eventId) || !string.Equals(ramp.activeEvent, eventId, StringComparison.Ordinal)) return 0;
+        if (ramp is null || !string.Equals(ramp.activeEvent, eventId, StringComparison.Ordinal)) return 0;
         return manager.TimeLeftInActiveCampaign(ramp);
     }
 

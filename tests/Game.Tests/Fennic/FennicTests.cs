@@ -91,6 +91,10 @@ public sealed class FennicTests : IDisposable
         ramp.activeEvent = "road-2";
         Assert.Equal(0, FENNICUtil.GetTimeLeftForEvent("road-1"));
         Assert.False(FENNICManager.IsCurrentFENNICEventActive());
+        // A campaign that names no event is the event of a player who has none.
+        ramp.activeEvent = null;
+        Assert.Equal(7200, FENNICUtil.GetTimeLeftForEvent(null));
+        Assert.Equal(0, FENNICUtil.GetTimeLeftForEvent("road-1"));
         CampaignManager.instance.activeCampaigns.Remove(ramp);
         Assert.Equal(0, FENNICUtil.GetTimeLeftForEvent("road-2"));
     }
