@@ -77,7 +77,7 @@ public class SuperBonusManager : SeasonFeatureManager<SuperBonusManager>
         if (data is null) return;
         long now = TimeUtils.NowInUTC;
         long midnight = TimeUtils.DateTimeToUTC(DateTime.SpecifyKind(NextNthDayMidnight(2), DateTimeKind.Utc));
-        // The reminders are one series over the kind's reserved ids: the first gets the range's first id, and so on.
+        // Under one id each reminder would replace the last and the range's cancel would reach none: each takes the next id of the kind's range.
         if (GameNotificationIdRange.GetRange(GameNotificationId.reg_3hr_reminder) is not { } range) return;
         var next = range.min;
         foreach (var hours in new[] { -12, -9, -6, -3 })
