@@ -69,6 +69,7 @@ public class LoadMachineMasterJob : MasterJob
             var registry = AssetBundleData.instance;
             if (registry != null && registry.HasLoadedAssetBundle(id)) registry.RetainAssetBundle(id);
             else if (AssetBundleData.FindDefinition(id, true) is { } definition) AddDependency(new AssetBundleCdnRepoJob("AdditionalBundle:" + id, definition), 1f);
+            // A pack the registry does not know has no definition, which the pack job would fail on: it is fetched by its id alone.
             else AddDependency(new AssetBundleCdnRepoJob("AdditionalBundle:" + id, id, false), 1f);
         }
         if (LorevyRampManager.instance.IsNewFlowEnabled())

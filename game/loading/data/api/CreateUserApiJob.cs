@@ -27,6 +27,7 @@ public class CreateUserApiJob : ApiNetworkJob<LiteUserGameData>
     protected override LiteUserGameData? InternalGetWWWResult(WebRequest transfer)
     {
         var data = base.InternalGetWWWResult(transfer);
+        // A reply without a player would otherwise count as a made account with nothing to load.
         if (data is null && resultsBase is not null) MarkJobFailed("The account reply carries no player");
         return data;
     }
