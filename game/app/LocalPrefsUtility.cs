@@ -220,6 +220,7 @@ public static class LocalPrefsUtility
     }
 
     /// <summary>The effective value; "" when the key is absent or maps to none.</summary>
+    // A key that maps to none reads as "" too: the getters' callers take the text as it is (upper-casing, splitting) and would crash on none.
     public static string GetPreference(string key) => prefsDict is not null && prefsDict.TryGetValue(key, out var v) && v is not null ? v : string.Empty;
 
     static bool IsTrue(string key) => GetPreference(key) == "True";
