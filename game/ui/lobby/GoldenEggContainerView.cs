@@ -248,7 +248,7 @@ public class GoldenEggContainerView : View
         isEggEnabled = false;
         if (User.activePowerups is not { Count: > 0 } list || FindFund(list) is not { } fund) return;
         savingsFundPowerup = fund;
-        if (fund.balance != fund.capacity && fund.balance != (long)previousBalance)
+        if (fund.balance != fund.capacity && (float)fund.balance != previousBalance)
         {
             isTriggerEggShake = true;
             previousBalance = fund.balance;

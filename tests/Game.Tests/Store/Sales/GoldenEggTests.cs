@@ -127,6 +127,7 @@ public sealed class GoldenEggTests : IDisposable
 
     [Theory]
     [InlineData(100, 100, false)]    // the balance did not move
+    [InlineData(123_456_789, 123_456_789, false)]  // nor here, where the kept figure is not exact
     [InlineData(100, 1_000, false)]  // filled to capacity
     [InlineData(100, 300, true)]
     public void A_spin_shakes_the_egg_only_when_it_moved_the_balance_short_of_full(long before, long after, bool shakes)
