@@ -2,8 +2,7 @@ namespace korvo;
 
 /// <summary>
 /// The server's live state of one bonus game in progress; the concrete class is named by
-/// <see cref="classTypeName"/>, which a new instance of each class already carries so that what the game writes
-/// reads back as the same class.
+/// <see cref="classTypeName"/>, as the server writes it.
 /// </summary>
 public class BonusInstance
 {
@@ -27,9 +26,6 @@ public class BonusInstance
     public long betScale;
     public double averageBet;
     public long additionalPremultipliedWins;
-
-    // A bonus banked by the game itself (a watched ad's spins) would otherwise carry no class name and start no controller.
-    public BonusInstance() => classTypeName = BonusGameStackDeserializer.ClassTypeNameOf(GetType()) ?? string.Empty;
 
     /// <summary>The bonus's total win in coins: its start value, its running payout at its bet scale and the wins added as they are.</summary>
     public virtual long CalculateTotalWin() => bonusStartValue + runningPayout * betScale + additionalPremultipliedWins;

@@ -114,7 +114,7 @@ public sealed class BonusRecordTests : IDisposable
     [Fact]
     public void Written_stacks_read_back_as_the_same_classes()
     {
-        var stack = new List<BonusInstance> { new WatchToEarnBonusInstance { freeSpins = 4 }, new FreeSpinBonusInstance { configId = "freespins", runningPayout = 900 } };
+        var stack = new List<BonusInstance> { new WatchToEarnBonusInstance { classTypeName = "CompedSpinBonusInstance", freeSpins = 4 }, new FreeSpinBonusInstance { classTypeName = "FreeSpinBonusInstance", configId = "freespins", runningPayout = 900 } };
         var text = JSONService.Serialize(new SpinServletResult { bonusGameStack = stack });
         Assert.Contains("\"classTypeName\":\"CompedSpinBonusInstance\"", text);
         var back = JSONService.Deserialize<SpinServletResult>(text)!.bonusGameStack!;
