@@ -63,6 +63,7 @@ public sealed class MigrationFlow : MigrationFlowBase
         Log<MigrationFlow>.Trace("MigrateToVIS loginCredentials={0} external_logins={1} partial_facebook_migration_enabled={2}", credentials,
             externalLogins is null ? "null" : "[" + string.Join(",", externalLogins) + "]", partialFacebook);
         var reply = await identityService!.Migrate(credentials, settings!.Locale, externalLogins, partialFacebook, security).ConfigureAwait(false);
+        // A success without a record has no account to save or answer: it falls to the unknown error below.
         if (reply.IsSuccessful && reply.SuccessValue is { } created)
         {
             Log<MigrationFlow>.Trace("Account Migrated: {0}", created);
@@ -92,6 +93,7 @@ public sealed class MigrationFlow : MigrationFlowBase
     {
         Log<MigrationFlow>.Trace("RecoverAndMigrateToVIS loginCredentials={0}", credentials);
         var reply = await identityService!.RecoverAndMigrate(credentials, settings!.Locale, security).ConfigureAwait(false);
+        // A success without a record has no account to save or answer: it falls to the unknown error below.
         if (reply.IsSuccessful && reply.SuccessValue is { } created)
         {
             Log<MigrationFlow>.Trace("Account Recovered and Migrated: {0}", created);
@@ -118,6 +120,7 @@ public sealed class MigrationFlow : MigrationFlowBase
     {
         if (!Configured || !Preconditions.NotNull(visToken, "visToken")) return Fail<Draft5Account>(LoginError.Preconditions);
         var reply = await identityService!.RollbackVISToDraft5(visToken, password).ConfigureAwait(false);
+        // A success without a record has no account to save or answer: it falls to the unknown error below.
         if (reply.IsSuccessful && reply.SuccessValue is { } account) return Result<Draft5Account, LoginErrorInfo>.Success(account);
         if (!reply.PeekSuccessful && reply.ErrorValue.Category == IdentityServiceErrorCategory.NoConnection)
         {

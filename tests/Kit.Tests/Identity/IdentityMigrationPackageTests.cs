@@ -73,6 +73,19 @@ public sealed class IdentityMigrationPackageTests
         Assert.Empty(store.Saved);
     }
 
+    [Fact]
+    public async Task A_flow_made_without_its_service_answers_preconditions_and_sends_nothing()
+    {
+        using var rig = new AccountFlowRig();
+        var store = new CountingStore();
+        var migration = new MigrationFlow(new AuthenticationFlowSettings.Builder(rig.Callbacks).Build(), null, rig.Flow, store);
+        Assert.Equal(LoginError.Preconditions, (await migration.Migrate(Legacy, null, false)).ErrorValue.LoginError);
+        Assert.Equal(LoginError.Preconditions, (await migration.RecoverAndMigrate(Legacy)).ErrorValue.LoginError);
+        Assert.Equal(LoginError.Preconditions, (await migration.RollbackVISToDraft5("vis", "p")).ErrorValue.LoginError);
+        Assert.Empty(rig.Service.Calls);
+        Assert.Empty(store.Saved);
+    }
+
     sealed class Identity(IdentityServiceBase service) : IdentityPackageBase
     {
         public override IdentityServiceBase Service => service;
