@@ -20,6 +20,11 @@ public abstract class EngineObject
 
     public virtual string name { get; set; } = string.Empty;
 
+    /// <summary>Whether the object is hidden from its scene's listing and the finds, and kept through scene unloads.</summary>
+    public HideFlags hideFlags { get; set; }
+
+    internal bool IsHidden => (hideFlags & HideFlags.HideInHierarchy) != 0;
+
     /// <summary>False once the object has been destroyed.</summary>
     public bool IsAlive => !IsDestroyed;
 

@@ -69,7 +69,7 @@ public sealed class Scene
 
     public int rootCount => RootList.Count;
 
-    public GameObject[] GetRootGameObjects() => RootList.Where(g => !g.IsDestroyed).ToArray();
+    public GameObject[] GetRootGameObjects() => RootList.Where(g => !g.IsDestroyed && !g.IsHidden).ToArray();
 
     internal void AddRoot(GameObject go)
     {

@@ -118,11 +118,14 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>The root objects the finds look through: every loaded scene's, then the persistent ones, hidden ones left out.</summary>
     internal IEnumerable<GameObject> AllRoots()
     {
         foreach (var s in _loaded)
-            for (var i = 0; i < s.RootList.Count; i++) yield return s.RootList[i];
-        for (var i = 0; i < Persistent.RootList.Count; i++) yield return Persistent.RootList[i];
+            for (var i = 0; i < s.RootList.Count; i++)
+                if (!s.RootList[i].IsHidden) yield return s.RootList[i];
+        for (var i = 0; i < Persistent.RootList.Count; i++)
+            if (!Persistent.RootList[i].IsHidden) yield return Persistent.RootList[i];
     }
 
     internal void MoveToPersistent(GameObject root)
@@ -293,7 +296,11 @@ public sealed class SceneManager
             (build.Steps as IDisposable)?.Dispose();
             build.Op.Fail();
         }
-        foreach (var go in scene.RootList.ToArray()) go.DestroyNow();
+        foreach (var go in scene.RootList.ToArray())
+        {
+            if ((go.hideFlags & HideFlags.DontUnloadUnusedAsset) != 0 && !go.IsDestroyed) MoveToPersistent(go);
+            else go.DestroyNow();
+        }
         scene.DestroyUntakenInstances();
         scene.isLoaded = false;
         _loaded.Remove(scene);

@@ -51,6 +51,7 @@ public class EngineConsoleAppender : AppenderBase
             if (!core.IsMainThread) throw new InvalidOperationException("Engine objects can only be created on the main thread.");
             var go = new GameObject("Engine VLogger Dispatcher");
             EngineObject.DontDestroyOnLoad(go);
+            go.hideFlags = HideFlags.HideAndDontSave;
             var component = go.AddComponent<VLoggerDispatcherScript>();
             VLoggerDispatcherScript.SetMaxOutputLength(maxOutputLength);
             VLoggerDispatcherScript.SetSplittingStrategy(splittingStrategy);

@@ -41,7 +41,8 @@ public sealed class CampaignDialogDownloadTests : IDisposable
                 "children": [
                   {"name": "Content", "layer": 5, "rectTransform": {"sizeDelta": [600, 400]},
                    "children": [{"name": "Background", "layer": 5, "rectTransform": {"sizeDelta": [600, 400]},
-                                 "components": [{"type": "Varnog.Engine.UI.Image"}, {"type": "korvo.DynamicPicture"}]}]}
+                                 "components": [{"type": "Varnog.Engine.UI.Image"},
+                                                {"type": "korvo.DynamicSpriteComponent", "fields": {"Key": "season.background", "image": {"$ref": "Content/Background", "type": "Image"}}}]}]}
                 ]
               }
             }
@@ -79,7 +80,7 @@ public sealed class CampaignDialogDownloadTests : IDisposable
         var dialog = (DynamicDialogV2)DialogManager.instance!.showingDialog!;
         var texture = Assert.IsType<Varnog.Engine.Rendering.Texture>(dialog.GetParameter(DynamicDialogV2.DIALOG_BACKGROUND_TEXTURE));
         Assert.Same(texture, TextureData.instance!.GetLoadedImage(Background));
-        Assert.Same(texture, dialog.GetComponentInChildren<DynamicPicture>(true)!.GetComponent<Image>()!.sprite!.texture);
+        Assert.Same(texture, dialog.GetComponentInChildren<DynamicSpriteComponent>(true)!.image!.sprite!.texture);
         Assert.True(game.LogContains("Starting MASTER job: DialogResourceDownloadJob-dynamic-season1-DIALOGS-SeasonPopup DEP=> bundleJob-DIALOGS,textureJob-season_bg.png"));
         Assert.True(AssetBundleData.instance!.HasLoadedAssetBundle("DIALOGS"));
         Assert.Contains(requests, p => p.EndsWith(Background, StringComparison.Ordinal));
@@ -152,6 +153,9 @@ public sealed class CampaignDialogDownloadTests : IDisposable
         }
         game.StepFrames(3);
         var dialog = (DynamicDialogV2)DialogManager.instance!.showingDialog!;
+        // The campaign's downloaded background is what the dialog's panel shows.
+        var background = Assert.IsType<Varnog.Engine.Rendering.Texture>(dialog.GetParameter(DynamicDialogV2.DIALOG_BACKGROUND_TEXTURE));
+        Assert.Same(background, dialog.transform.Find("Panel")!.GetComponent<Image>()!.sprite!.texture);
         var countdown = dialog.GetComponentInChildren<DynamicDateCountdownComponent>(true);
         Assert.NotNull(countdown);
         var notch = countdown!.transform.parent!.gameObject;

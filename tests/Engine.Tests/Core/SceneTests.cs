@@ -54,6 +54,50 @@ public class SceneTests : EngineFixture
         Assert.Equal(new[] { "Lobby:Single", "Machine:Single" }, _loaded);
     }
 
+    public sealed class Marker : Behaviour { }
+
+    [Theory]
+    [InlineData(HideFlags.HideAndDontSave, false)]
+    [InlineData(HideFlags.HideInHierarchy, false)]
+    [InlineData(HideFlags.DontSave, true)]
+    [InlineData(HideFlags.None, true)]
+    public void Hidden_roots_are_left_out_of_the_scene_listing_and_the_finds(HideFlags flags, bool visible)
+    {
+        var go = new GameObject("Secret") { tag = "Secretive" };
+        go.AddComponent<Marker>();
+        new GameObject("SecretChild").transform.SetParent(go.transform);
+        go.hideFlags = flags;
+        var scene = Host.Engine.Scenes.ActiveScene;
+
+        Assert.Equal(visible, scene.GetRootGameObjects().Contains(go));
+        Assert.Equal(visible, GameObject.Find("Secret") is not null);
+        Assert.Equal(visible, GameObject.Find("SecretChild") is not null);
+        Assert.Equal(visible, GameObject.FindRoot("Secret") is not null);
+        Assert.Equal(visible, GameObject.FindWithTag("Secretive") is not null);
+        Assert.Equal(visible, GameObject.FindObjectOfType<Marker>() is not null);
+        Assert.Equal(visible ? 1 : 0, GameObject.FindObjectsOfType<Marker>(includeInactive: true).Length);
+        Assert.Equal(HideFlags.HideAndDontSave, (HideFlags)61);
+    }
+
+    [Theory]
+    [InlineData(HideFlags.HideAndDontSave, true)]
+    [InlineData(HideFlags.DontUnloadUnusedAsset, true)]
+    [InlineData(HideFlags.HideInHierarchy, false)]
+    public void A_root_kept_from_unloading_outlives_its_scene(HideFlags flags, bool survives)
+    {
+        var scenes = Host.Engine.Scenes;
+        scenes.LoadScene("Lobby");
+        var kept = new GameObject("Kept") { hideFlags = flags };
+        var child = new GameObject("KeptChild");
+        child.transform.SetParent(kept.transform);
+
+        scenes.LoadScene("Machine");
+
+        Assert.Equal(survives, kept.IsAlive);
+        Assert.Equal(survives, child.IsAlive);
+        if (survives) Assert.Equal(SceneManager.PersistentSceneName, child.scene.name);
+    }
+
     [Fact]
     public void Additive_loads_and_unloads_leave_other_scenes_alone()
     {

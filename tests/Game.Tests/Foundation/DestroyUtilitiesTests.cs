@@ -159,6 +159,22 @@ public sealed class DestroyUtilitiesTests : IDisposable
     }
 
     [Fact]
+    public void Deleting_everything_leaves_the_log_dispatcher_so_the_engine_console_still_writes()
+    {
+        var appender = new Vantrel.Core.VLogger.EngineConsoleAppender();
+        var dispatcher = appender.Script!.gameObject;
+        new GameObject("doomed");
+
+        RoutineRunner.instance.StartCoroutine(DestroyUtilities.DeleteObjectsLeafsFirst(Array.Empty<GameObject>()));
+        host.RunFrames(10);
+
+        Assert.True(dispatcher.IsAlive);
+        Assert.DoesNotContain(log.Logs, l => l.Contains("Deleting Engine VLogger Dispatcher"));
+        appender.WriteMessage(Vantrel.Core.VLogger.LogLevel.Info, "Teardown", "still written", null, null, DateTime.UtcNow);
+        Assert.Contains(log.Logs, l => l.EndsWith("[Teardown] INFO: still written"));
+    }
+
+    [Fact]
     public void Objects_are_listed_root_first_in_child_order_once_each()
     {
         var root = new GameObject("root");

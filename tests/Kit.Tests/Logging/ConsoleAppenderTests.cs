@@ -68,8 +68,7 @@ public sealed class ConsoleAppenderTests : IDisposable
         Config.ClearAppenders();
         Config.Current = null;
         using var logger = LoggerFactory.Instance.ForName("Kit.Default");
-        Assert.IsType<EngineConsoleAppender>(Config.GetAppender(0));
-        Assert.NotNull(GameObject.Find("Engine VLogger Dispatcher"));
+        Assert.NotNull(Assert.IsType<EngineConsoleAppender>(Config.GetAppender(0)).Script);
         _engineLog.Clear();
 
         logger.Debug("hidden");
@@ -148,11 +147,26 @@ public sealed class ConsoleAppenderTests : IDisposable
     }
 
     [Fact]
+    public void The_dispatcher_object_is_hidden_persistent_and_left_out_of_the_finds()
+    {
+        using var host = new HeadlessHost();
+        var appender = new EngineConsoleAppender();
+        var go = appender.Script!.gameObject;
+
+        Assert.Equal("Engine VLogger Dispatcher", go.name);
+        Assert.Equal(61, (int)go.hideFlags);
+        Assert.Equal(Varnog.Engine.SceneManager.PersistentSceneName, go.scene.name);
+        Assert.DoesNotContain(go, go.scene.GetRootGameObjects());
+        Assert.Null(GameObject.Find("Engine VLogger Dispatcher"));
+        Assert.Empty(GameObject.FindObjectsOfType<VLoggerDispatcherScript>(includeInactive: true));
+    }
+
+    [Fact]
     public void A_destroyed_dispatcher_object_drops_messages()
     {
         using var host = new HeadlessHost();
         var appender = new EngineConsoleAppender();
-        EngineObject.DestroyImmediate(GameObject.Find("Engine VLogger Dispatcher"));
+        EngineObject.DestroyImmediate(appender.Script!.gameObject);
         appender.WriteMessage(LogLevel.Error, "X", "dropped", null, null, Noon);
         Assert.Empty(EngineLog());
         Assert.Null(appender.Script);

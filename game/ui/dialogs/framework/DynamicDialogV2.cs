@@ -189,7 +189,7 @@ public class DynamicDialogV2 : DynamicDialog
         if (GetParameter(DIALOG_BACKGROUND_TEXTURE) is Varnog.Engine.Rendering.Texture texture)
         {
             var sprite = Varnog.Engine.Rendering.Sprite.Create(texture);
-            foreach (var picture in GetComponentsInChildren<DynamicPicture>(true)) picture.SetSprite(sprite);
+            foreach (var picture in GetComponentsInChildren<DynamicSpriteComponent>(true)) picture.SetSprite(sprite);
         }
         SetUpCountdown();
     }
