@@ -44,6 +44,7 @@ public class ExtraUserRewardsCondition : VisualTriggerCondition
             var range = GetVector2ParameterValue(PARAM_CREATE_PARTS, Guid.Empty);
             var low = ConditionParameters.Truncate(range.X);
             var high = ConditionParameters.Truncate(range.Y);
+            // A reversed range or one ending at the largest integer would throw in the draw: drawn from the same integers.
             if (low > high) (low, high) = (high, low);
             var parts = high == int.MaxValue ? random.Next(low, high) : random.Next(low, high + 1);
             if (parts < 1) return result;
