@@ -162,6 +162,7 @@ public class LorevyBatchProcessor
 
     void OnFlushJobCanceled(DependentJob job)
     {
+        // A waiting job cancelled behind the one in flight would otherwise drop the flight's job and its choices with it.
         lock (syncLock)
             if (jobQueue.Count > 0 && ReferenceEquals(jobQueue.Peek(), job)) jobQueue.Dequeue();
         stopFlushRoutine?.Invoke();
