@@ -15,7 +15,7 @@ public class BonusInstance
         NUM_SPINS_PICK = 4,
     }
 
-    public string classTypeName = string.Empty;
+    public string? classTypeName;
 
     /// <summary>The template this instance is played with.</summary>
     public string? configId;

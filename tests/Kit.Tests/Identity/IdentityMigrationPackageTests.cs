@@ -74,11 +74,11 @@ public sealed class IdentityMigrationPackageTests
     }
 
     [Fact]
-    public async Task A_flow_made_without_its_service_answers_preconditions_and_sends_nothing()
+    public async Task A_flow_made_without_its_store_answers_preconditions_and_sends_nothing()
     {
         using var rig = new AccountFlowRig();
         var store = new CountingStore();
-        var migration = new MigrationFlow(new AuthenticationFlowSettings.Builder(rig.Callbacks).Build(), null, rig.Flow, store);
+        var migration = new MigrationFlow(new AuthenticationFlowSettings.Builder(rig.Callbacks).Build(), rig.Service, rig.Flow, null);
         Assert.Equal(LoginError.Preconditions, (await migration.Migrate(Legacy, null, false)).ErrorValue.LoginError);
         Assert.Equal(LoginError.Preconditions, (await migration.RecoverAndMigrate(Legacy)).ErrorValue.LoginError);
         Assert.Equal(LoginError.Preconditions, (await migration.RollbackVISToDraft5("vis", "p")).ErrorValue.LoginError);

@@ -29,7 +29,8 @@ public static class BonusGameControllerFactory
     public static BonusGameController? Create(BonusGameBridge bridge, BonusInstance bonus, BonusTemplate template, IBonusGameDataService dataService)
     {
         var type = template is WheelBonusTemplate { useNewWheelPerRound: true } ? typeof(MultiWheelBonusController)
-            : bonusTable.GetValueOrDefault(bonus.classTypeName);
+            // An instance the server named no class for is outside the table (the lookup itself would throw on none).
+            : bonus.classTypeName is { } name ? bonusTable.GetValueOrDefault(name) : null;
         if (type is null)
         {
             KORVOLogger.Error(LogChannel.GAMEPLAY, "No bonus game controller for \"" + bonus.classTypeName + "\"", null, true, UNKNOWN_BONUS_MESSAGE);
