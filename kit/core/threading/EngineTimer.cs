@@ -50,10 +50,9 @@ public class EngineTimer : ITimer
         running = null;
     }
 
-    // Real time: a kit time limit must not stretch when the game slows or pauses its own clock.
     static IEnumerator TimerRoutine(TimeSpan delay, Action action)
     {
-        yield return new WaitForSecondsRealtime((float)delay.TotalSeconds);
+        yield return new WaitForSeconds((float)delay.TotalSeconds);
         action();
     }
 }
