@@ -442,9 +442,6 @@ public static class AppEvents
     public const string COINSTORE_V2_BONUS_TRANSITIONS_ANIM_BEGIN = "COINSTORE_V2_BONUS_TRANSITIONS_ANIM_BEGIN";
     public const string COINSTORE_V2_BONUS_TRANSITIONS_ANIM_FINISH = "COINSTORE_V2_BONUS_TRANSITIONS_ANIM_FINISH";
     public const string COINSTORE_V2_BUYCOUPON_END = "COINSTORE_V2_BUYCOUPON_END";
-    /// <summary>A buy coupon ran out; the name is built from the coupon's kind (<c>BuyCouponUtils.GetBuyCouponNotification</c>).</summary>
-    public const string COINSTORE_V2_BUYCOUPON_END_SINGLE = "COINSTORE_V2_BUYCOUPON_END_SINGLE";
-    public const string COINSTORE_V2_BUYCOUPON_END_MULTIPLE = "COINSTORE_V2_BUYCOUPON_END_MULTIPLE";
     public const string COINSTORE_V2_BANNER_SET = "COINSTORE_V2_BANNER_SET";
     public const string COINSTORE_V2_BANNER_DRAG = "COINSTORE_V2_BANNER_DRAG";
     public const string COINSTORE_V2_DIFFERENTIAL_SALE_ENDED = "COINSTORE_V2_DIFFERENTIAL_SALE_ENDED";

@@ -12,8 +12,8 @@ public sealed class AppEventsTests
     public void The_catalogue_names_each_notification_once_and_the_deliberate_aliases_share_their_text()
     {
         var names = Names();
-        Assert.Equal(452, names.Count);
-        Assert.Equal(451, names.Select(n => n.text).Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(450, names.Count);
+        Assert.Equal(449, names.Select(n => n.text).Distinct(StringComparer.Ordinal).Count());
         Assert.Equal(AppEvents.HUD_BUNDLE_LOADED, AppEvents.WHEELBONUS_BUNDLE_LOADED);
         Assert.Equal("DCV2_REWARD_COLLECTION_STARTED", AppEvents.DCV2_REWARD_COLLECTION_STARTED);
     }

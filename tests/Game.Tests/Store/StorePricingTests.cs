@@ -364,9 +364,9 @@ public sealed class StorePricingTests : IDisposable
         Assert.Equal(100, BuyCouponUtils.GetCouponDuration(CoinStoreV2CouponType.SINGLE));
         Assert.Equal(0, BuyCouponUtils.GetCouponDuration(CoinStoreV2CouponType.NONE));
         Assert.Equal("COINSTORE_V2_BUYCOUPON_END_SINGLE", BuyCouponUtils.GetBuyCouponNotification(CoinStoreV2CouponType.SINGLE));
-        // The store's dialog listens by the catalogue's names: each kind's built name must be one of them.
-        Assert.Equal(AppEvents.COINSTORE_V2_BUYCOUPON_END_SINGLE, BuyCouponUtils.GetBuyCouponNotification(CoinStoreV2CouponType.SINGLE));
-        Assert.Equal(AppEvents.COINSTORE_V2_BUYCOUPON_END_MULTIPLE, BuyCouponUtils.GetBuyCouponNotification(CoinStoreV2CouponType.MULTIPLE));
+        // The store's dialog listens by names of its own: each kind's built name must be one of them.
+        Assert.Equal(korvo.CoinstoreV2MainDialog.CouponEndSingle, BuyCouponUtils.GetBuyCouponNotification(CoinStoreV2CouponType.SINGLE));
+        Assert.Equal(korvo.CoinstoreV2MainDialog.CouponEndMultiple, BuyCouponUtils.GetBuyCouponNotification(CoinStoreV2CouponType.MULTIPLE));
         Assert.True(BuyCouponUtils.IsSingleBuyCouponApplicable("cs"));
         Assert.False(BuyCouponUtils.IsSingleBuyCouponApplicable("CS"));
         Assert.False(BuyCouponUtils.IsMultipleBuyCouponApplicable("cs"));

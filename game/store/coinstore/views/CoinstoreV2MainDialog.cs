@@ -48,11 +48,15 @@ public class CoinstoreV2MainDialog : Dialog
     [NonSerialized] public List<CoinStoreV2BonusType>? bonusTransitions;
     [NonSerialized] public int lastBonusTransitionIndex = -1;
 
+    // A buy coupon's end is posted under a name built from its kind (BuyCouponUtils.GetBuyCouponNotification).
+    public const string CouponEndSingle = "COINSTORE_V2_BUYCOUPON_END_SINGLE";
+    public const string CouponEndMultiple = "COINSTORE_V2_BUYCOUPON_END_MULTIPLE";
+
     static readonly string[] Observed =
     {
         AppEvents.COIN_STORE_V2_SWEETENER_INFO_CLICKED, AppEvents.COIN_STORE_V2_SWEETENER_TOOLTIP_CLOSE, AppEvents.BATTLE_PASS_LOBBY_OPEN, AppEvents.STAMPCARD_INFO_DIALOG_CLOSE, AppEvents.WHEEL_BONUS_INFO_DIALOG_CLOSE,
         AppEvents.PURCHASE_CANCELLED, AppEvents.PURCHASE_FAILED, AppEvents.STAMPCARD_REWARD_DIALOG_CLOSE, AppEvents.STAMPCARD_PROGRESS_UPDATED, AppEvents.COINSTORE_V2_DIFFERENTIAL_SALE_ENDED,
-        AppEvents.BOOST_TIME_OVER, AppEvents.BOOMS_BOOST_OVER, AppEvents.COINSTORE_V2_BUYCOUPON_END_SINGLE, AppEvents.COINSTORE_V2_BUYCOUPON_END_MULTIPLE,
+        AppEvents.BOOST_TIME_OVER, AppEvents.BOOMS_BOOST_OVER, CouponEndSingle, CouponEndMultiple,
         AppEvents.VIP_DOUBLE_BOOST_END, AppEvents.VIP_STATUS_BOOST_END, AppEvents.VIP_FOR_A_DAY_END,
     };
 
@@ -146,8 +150,8 @@ public class CoinstoreV2MainDialog : Dialog
             case AppEvents.BOOMS_BOOST_OVER:
                 if (MarketingBannerUtils.ShouldShowMarketingBanner(CoinStoreV2BannerType.BOOMS)) ReOpenDialog();
                 break;
-            case AppEvents.COINSTORE_V2_BUYCOUPON_END_SINGLE:
-            case AppEvents.COINSTORE_V2_BUYCOUPON_END_MULTIPLE:
+            case CouponEndSingle:
+            case CouponEndMultiple:
                 SetUpBonusFrame();
                 SetUpProductRows();
                 break;
