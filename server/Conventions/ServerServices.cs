@@ -21,6 +21,9 @@ public sealed class ServerServices
     /// <summary>Reel stops queued through the operator API for players' next spins (developer mode).</summary>
     public Operator.ForcedReels ForcedReels { get; } = new();
 
+    /// <summary>Wide-area jackpots the developer's cheat set for players' next spins (developer mode).</summary>
+    public Operator.ForcedJackpots ForcedJackpots { get; } = new();
+
     /// <summary>The developer's return-to-player runs of machines.</summary>
     public Operator.MachineAnalysisRuns MachineAnalysisRuns { get; } = new();
 

@@ -45,7 +45,7 @@ public sealed partial class CheatServlet : IServlet
         "challengesreset", "challengescomplete", "challengesalmostcomplete",
         "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge", "setquestschallenge",
         "add_injectable_collectibles", "setstarterpackcoupon",
-        "set_score", "set_tier", "setplayerstatus", "add_player",
+        "set_score", "set_tier", "setplayerstatus", "add_player", "wapwin",
     };
 
     /// <summary>
@@ -53,7 +53,7 @@ public sealed partial class CheatServlet : IServlet
     /// </summary>
     public static readonly IReadOnlySet<string> NotModelled = new HashSet<string>(StringComparer.Ordinal)
     {
-        "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "wapwin", "superbonusfscollector", "superbonusfscount",
+        "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "superbonusfscollector", "superbonusfscount",
         "setgoldpasspurchaseoption", "zudizuvaruvariant", "viptourneyvariant", "cincocollector", "cincomlcollector",
     };
 
@@ -157,6 +157,12 @@ public sealed partial class CheatServlet : IServlet
                     }
                     : new Dictionary<string, object?> { ["id"] = product };
                 reply["purchaseTransactionId"] = fakeOrder;
+                break;
+            case "wapwin":
+                // The player's next spin wins the wide-area jackpot of index param0 (0 without a whole number) when
+                // its bet qualifies, as that spin's forced jackpot index would make it.
+                var wapIndex = p.TryGetLong("param0", out var wapParam) && wapParam is >= 0 and <= int.MaxValue ? (int)wapParam : 0;
+                services.ForcedJackpots.Set(player.UserId, wapIndex);
                 break;
             case "accumulator":
                 var machineId = p.Get("machineID") ?? throw new Refused("machineID is required");

@@ -161,6 +161,29 @@ public class JackpotsEndToEndTests
     }
 
     [Fact]
+    public async Task The_panels_wapwin_cheat_stays_in_the_machine_and_its_next_qualifying_spin_wins_the_pot()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, "tumblegems");
+        var game = m.Game;
+        var bar = SlotMachineBettingUIView.instance!;
+        TakeTheQualifyingBet(game);
+        var view = m.View;
+        var scene = game.ActiveScene;
+
+        DevPanelView.HandleSimpleCheat("wapwin");
+        game.PassSeconds(2, "the wapwin cheat answered");
+        // This cheat reloads nothing: the same machine stays open, idle, for the spin it armed.
+        Assert.Equal(scene, game.ActiveScene);
+        Assert.Same(view, SlotMachineView.instance);
+
+        var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
+        game.Click(bar.spinButton!.gameObject);
+        game.RunUntil(() => celebration.gameObject.activeInHierarchy, "the jackpot's celebration", 60 * 60);
+        var won = m.View.lastPayoutResult!.wapInfos!.Single(w => w.isCurrentUserWinner).win;
+        Assert.True(won >= 250_000, "the pot won: " + won);
+    }
+
+    [Fact]
     public async Task A_won_jackpot_holds_its_celebration_until_COLLECT_and_then_the_machine_and_the_credits_go_on()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, "tumblegems");

@@ -30,7 +30,7 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("type=levelup&param0=7", HttpStatusCode.OK, 0L, 7, 0L)]
     [InlineData("type=setdiamondcount&param0=42", HttpStatusCode.OK, 0L, 1, 42L)]
     [InlineData("type=addcoins&param0=lots", HttpStatusCode.BadRequest, 0L, 1, 0L)]
-    [InlineData("type=wapwin", HttpStatusCode.BadRequest, 0L, 1, 0L)]
+    [InlineData("type=wapwin", HttpStatusCode.OK, 0L, 1, 0L)] // it arms the next spin only
     [InlineData("type=settimeoffsetsecs&param0=3", HttpStatusCode.BadRequest, 0L, 1, 0L)]
     [InlineData("type=nosuchcheat", HttpStatusCode.BadRequest, 0L, 1, 0L)]
     public async Task A_cheat_changes_the_player_only_as_its_name_says(string query, HttpStatusCode expected, long coinsAdded, int level, long diamonds)

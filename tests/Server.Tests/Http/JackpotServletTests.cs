@@ -103,6 +103,40 @@ public class JackpotServletTests
         Assert.Equal(0, (await h.Spin(player, "tumblegems", 200)).GetProperty("data").GetProperty("payoutResult").GetProperty("jackpotPayout").GetInt64());
     }
 
+    [Theory]
+    [InlineData("", 200L, true)]
+    [InlineData("&param0=0", 200L, true)]
+    [InlineData("&param0=1", 200L, false)] // the machine has no pot of that index
+    [InlineData("", 100L, false)] // the forced drop still asks for the qualifying bet
+    public async Task The_wapwin_cheat_drops_the_pot_on_the_players_next_spin_only(string param, long bet, bool wins)
+    {
+        var clock = new Clock(Start);
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        var player = await h.NewPlayer();
+        await Wap(h, player);
+        clock.Seconds = Start + 60;
+        using (var cheat = await h.Client.GetAsync($"5/cheat?type=wapwin{param}&access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}"))
+            Assert.Equal(System.Net.HttpStatusCode.OK, cheat.StatusCode);
+        var payout = (await h.Spin(player, "tumblegems", bet)).GetProperty("data").GetProperty("payoutResult");
+        Assert.Equal(wins ? 250_000 + 5 * 60 : 0, payout.GetProperty("jackpotPayout").GetInt64());
+        Assert.Equal(0, (await h.Spin(player, "tumblegems", 200)).GetProperty("data").GetProperty("payoutResult").GetProperty("jackpotPayout").GetInt64());
+    }
+
+    [Fact]
+    public async Task A_refused_spin_leaves_the_wapwin_cheat_for_the_next_spin()
+    {
+        var clock = new Clock(Start);
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        var player = await h.NewPlayer();
+        await Wap(h, player);
+        clock.Seconds = Start + 60;
+        using (var cheat = await h.Client.GetAsync($"5/cheat?type=wapwin&access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}"))
+            Assert.Equal(System.Net.HttpStatusCode.OK, cheat.StatusCode);
+        Assert.Equal("ERROR", (await h.Spin(player, "tumblegems", 900_000_000_000)).GetProperty("data").GetProperty("result").GetString());
+        var payout = (await h.Spin(player, "tumblegems", 200)).GetProperty("data").GetProperty("payoutResult");
+        Assert.Equal(250_000 + 5 * 60, payout.GetProperty("jackpotPayout").GetInt64());
+    }
+
     [Fact]
     public async Task A_pot_nobody_qualified_for_starts_again_after_twice_its_target_duration()
     {
