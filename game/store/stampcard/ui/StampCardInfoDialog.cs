@@ -69,7 +69,7 @@ public class StampCardInfoDialog : Dialog
             StampCardManager.instance?.StartStampCardTimer();
             StampCardTracker.TrackNewStampCardCreation(true);
         }
-        // Kept against a hang: left open, this dialog holds the store it asked for in the queue behind it for good.
+        // Left open, the player's next press asks for the store again, and a second store follows the first one closed.
         Close();
         openCoinStore(string.Empty);
     }
