@@ -27,12 +27,6 @@ public sealed class BonusGameStackDeserializer : JsonConverter
         ["ThreeCardMonteBonusInstance"] = typeof(ThreeCardMonteBonusInstance),
     });
 
-    static Dictionary<Type, string> namesByType { get => namesByType_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<Dictionary<Type, string>> namesByType_perGame = new(() => bonusGameTable.ToDictionary(p => p.Value, p => p.Key));
-
-    /// <summary>The class name the server uses for an instance class; none for the base class.</summary>
-    public static string? ClassTypeNameOf(Type type) => namesByType.GetValueOrDefault(type);
-
     public override bool CanConvert(Type objectType) => typeof(List<BonusInstance>).IsAssignableFrom(objectType);
 
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
