@@ -231,8 +231,8 @@ public sealed class SaleDialogTests : IDisposable
         finally { Features.Collections.CollectionsManager.instance = previous; }
     }
 
-    [Fact]
-    public void The_minimum_bet_grant_pays_once_however_it_closes()
+    // The grant's dialog after a spin reply that granted the given coins.
+    static MinimumBetGrantDynamicDialog MinimumBetGrant(long granted)
     {
         var root = new GameObject("MinBet");
         root.SetActive(false);
@@ -240,7 +240,14 @@ public sealed class SaleDialogTests : IDisposable
         var dialog = root.AddComponent<MinimumBetGrantDynamicDialog>();
         root.SetActive(true);
         dialog.SetParameters(new Dictionary<string, object?>());
-        UserGameData.instance.lastSpinResult = new SpinServletResult { minBetGrantCoins = 2_500 };
+        UserGameData.instance.lastSpinResult = new SpinServletResult { minBetGrantCoins = granted };
+        return dialog;
+    }
+
+    [Fact]
+    public void The_minimum_bet_grant_pays_once_however_it_closes()
+    {
+        var dialog = MinimumBetGrant(2_500);
         var before = UserGameData.instance.coins;
         using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, _, _, _, _, _, _) => { });
         dialog.Show();
@@ -258,13 +265,7 @@ public sealed class SaleDialogTests : IDisposable
     [Fact]
     public void A_minimum_bet_grant_of_nothing_still_goes_through_the_balance_and_tells_the_coin_display()
     {
-        var root = new GameObject("MinBet");
-        root.SetActive(false);
-        _ = new GameObject("Content") { transform = { parent = root.transform } };
-        var dialog = root.AddComponent<MinimumBetGrantDynamicDialog>();
-        root.SetActive(true);
-        dialog.SetParameters(new Dictionary<string, object?>());
-        UserGameData.instance.lastSpinResult = new SpinServletResult { minBetGrantCoins = 0 };
+        var dialog = MinimumBetGrant(0);
         var before = UserGameData.instance.coins;
         var rolls = new List<UIRollUpProperties>();
         korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.USER_COINS_UPDATED, n => { if (n.value is UIRollUpProperties r) rolls.Add(r); });
