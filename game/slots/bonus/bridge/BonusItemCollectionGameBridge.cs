@@ -75,7 +75,8 @@ public class BonusItemCollectionGameBridge : BonusGameBridge
             // An id the round's lookup lacks was reported when the round was prepared; its slot stays empty.
             if (!round.bonusItemsLookup.TryGetValue(id, out var item)) continue;
             var parent = i < containers.Length ? containers[i] : null;
-            var display = Instantiate(row.template, parent?.transform, false);
+            var display = Instantiate(row.template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            display.transform.SetParent(parent?.transform, false);
             display.SetBonusItemData(item);
             made[i] = display;
         }
@@ -110,6 +111,7 @@ public class BonusItemCollectionGameBridge : BonusGameBridge
     {
         var displays = pickDisplays ?? [];
         if (index < 0 || index >= displays.Length || displays[index] is not { } display) return;
+        display.gameObject.SetActive(true);
         display.Reveal(triggerName);
     }
 
