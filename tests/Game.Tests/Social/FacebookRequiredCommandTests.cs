@@ -17,8 +17,9 @@ public sealed class FacebookRequiredCommandTests : IDisposable
     [Theory]
     [InlineData(false, 5000L, true)]
     [InlineData(true, 5000L, false)]
-    [InlineData(false, 0L, false)]
-    [InlineData(false, null, false)]
+    // The rewards definition answers an incentive it does not list with one of no coins.
+    [InlineData(false, 0L, true)]
+    [InlineData(false, null, true)]
     public void The_connect_incentive_of_the_rewards_definition_is_offered_only_to_players_who_never_connected(bool connectedBefore, long? coins, bool offered)
     {
         UserGameData.instance.userFlags = connectedBefore ? new Dictionary<string, int> { ["FACEBOOK_CONNECTED"] = 1 } : new Dictionary<string, int>();
