@@ -1321,6 +1321,29 @@ public class ScreenLayoutTests
         game.StepSeconds(1f);
     }
 
+    // The main lobby's bottom bar stands where it stood on the first entry after a round trip to a machine: nothing
+    // the machine's own bar set (its scale, its anchors) carries over to the lobby built on the way back.
+    [Fact]
+    public async Task After_a_machine_the_main_lobbys_bottom_bar_stands_where_it_stood_on_the_first_entry()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions());
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        game.StepSeconds(1f);
+        var first = Rect("LobbyRoot/Canvas/BottomBar");
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        game.StepSeconds(1f);
+        var back = Rect("LobbyRoot/Canvas/BottomBar");
+        Assert.True(Math.Abs(first.xMin - back.xMin) < 0.5f && Math.Abs(first.yMin - back.yMin) < 0.5f
+            && Math.Abs(first.width - back.width) < 0.5f && Math.Abs(first.height - back.height) < 0.5f,
+            $"the bar stood at {first} on the first entry and at {back} after the machine");
+    }
+
     // Where the battle pass is off (the quiet lobby) the first daily challenges keep their own icon in the row above
     // the bar; a running boost's panel, its badge and its passing banner stand in that row too, and none covers another.
     [Fact]

@@ -685,6 +685,26 @@ public sealed class VipRoomMachinesEndToEndTests
     }
 
     [Fact]
+    public async Task Under_the_lobby_extras_frenzy_and_extra_gems_sets_a_bronze_players_main_lobby_top_bar_shows_the_extra_gems_strip_and_its_week_countdown()
+    {
+        await using var game = await StartAsBronze(new GameHarnessOptions { Render = false, LiveOpsSets = ["lobby-extras", "progressive-frenzy", "extra-vip-gems"], DeveloperMode = true });
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        var campaign = korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.ExtraVipGemsCampaign>();
+        Assert.NotNull(campaign);
+        var left = korvo.campaigns.CampaignManager.instance.TimeLeftInActiveCampaign(campaign!);
+        Assert.InRange(left, 1, 7 * 24 * 3600);
+
+        // The main lobby's top bar counts the week's run down, in hours under a week.
+        var top = GameObject.FindObjectOfType<LobbyTopBar>()!;
+        game.StepSeconds(1f);
+        Assert.True(top.extraVipGemsTimerText is { gameObject.activeInHierarchy: true }, "the main lobby's top bar shows no extra gems strip");
+        var shown = top.extraVipGemsTimerText!.text;
+        var clock = System.Text.RegularExpressions.Regex.Match(shown, @"^(\d+):(\d\d):(\d\d)$");
+        Assert.True(clock.Success, "the top bar's extra gems countdown reads \"" + shown + "\"");
+        Assert.InRange(int.Parse(clock.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0, 7 * 24 - 1);
+    }
+
+    [Fact]
     public async Task With_xp_in_vip_a_vip_machines_toggle_swaps_the_jackpot_gems_for_the_level_gauge()
     {
         await using var game = await StartAsBronze(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "xp-in-vip"], DeveloperMode = true });
