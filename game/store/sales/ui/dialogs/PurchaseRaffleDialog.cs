@@ -69,6 +69,7 @@ public class PurchaseRaffleDialog : Dialog
         if (!closing) UpdateTimer();
     }
 
+    // Past its last period a hiding dialog would hide again and log the missing raffle every frame of its hide.
     [NonSerialized] bool closing;
 
     public override void Hide(ActionType actionType)

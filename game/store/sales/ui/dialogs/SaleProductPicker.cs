@@ -20,6 +20,7 @@ public static class SaleProductPicker
     public static long PackagesLeft(long quantity, long startSeconds, long endSeconds, long nowSeconds)
     {
         if (quantity <= 0) return 0;
+        // An end not after the start would divide by none or a negative span and count packages that were never there.
         if (endSeconds <= startSeconds) return nowSeconds < endSeconds ? quantity : 0;
         var t = Math.Clamp((double)(nowSeconds - startSeconds) / (endSeconds - startSeconds), 0d, 1d);
         return Math.Clamp((long)Math.Truncate(quantity * (1d - t)), 0, quantity);
