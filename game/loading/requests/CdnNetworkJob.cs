@@ -108,15 +108,14 @@ public abstract class CdnNetworkJob<T> : NetworkRequestJob<T> where T : class
             SetResultFromDeviceStorage();
             yield break;
         }
-        // Only a pack with a version goes through the pack cache; anything else is a plain GET with the content headers.
-        var version = GetCacheType() == CacheType.ASSET_BUNDLE_CACHE ? GetAssetBundleVersionNumber() : 0;
+        var isPack = GetCacheType() == CacheType.ASSET_BUNDLE_CACHE;
+        var version = isPack ? GetAssetBundleVersionNumber() : 0;
         if (version != 0)
         {
             KORVOLogger.Log(LogChannel.NETWORK, LogPrefix + " Requesting asset pack version " + version);
             KORVOLogger.LogFormat(LogChannel.NETWORK, "LoadFromCacheOrDownload {0} with version {1}", RequestUrl.Mask(fluidRequestString), version);
-            www = WebRequest.GetAssetPack(fluidRequestString, unchecked((uint)version), AssetPackCache.Shared);
         }
-        else www = GetCacheType() == CacheType.ASSET_BUNDLE_CACHE ? CdnVersioning.GzipGetPack(fluidRequestString) : CdnVersioning.GzipGet(fluidRequestString);
+        www = CdnVersioning.ContentGet(fluidRequestString, isPack, version);
         if (www.downloadHandler is DownloadHandlerAssetPack pack)
         {
             if (DrawsPackSpritesAhead) pack.drawsSpritesAhead = true;

@@ -94,10 +94,8 @@ public abstract class CdnRequestHandler<TResult> : NetworkRequestHandler<TResult
             SetResultFromDeviceStorage();
             yield break;
         }
-        // Only a pack with a version goes through the pack cache; anything else is a plain GET with the content headers.
-        var version = GetCacheType() == CacheType.ASSET_BUNDLE_CACHE ? GetAssetBundleVersionNumber() : 0;
-        if (version != 0) www = WebRequest.GetAssetPack(fluidRequestString, unchecked((uint)version), AssetPackCache.Shared);
-        else www = GetCacheType() == CacheType.ASSET_BUNDLE_CACHE ? CdnVersioning.GzipGetPack(fluidRequestString) : CdnVersioning.GzipGet(fluidRequestString);
+        var isPack = GetCacheType() == CacheType.ASSET_BUNDLE_CACHE;
+        www = CdnVersioning.ContentGet(fluidRequestString, isPack, isPack ? GetAssetBundleVersionNumber() : 0);
         www.Send();
     }
 

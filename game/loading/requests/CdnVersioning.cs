@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Varnog.Engine;
+using Varnog.Engine.Assets;
 using Varnog.Engine.Web;
 
 namespace korvo;
@@ -38,6 +39,14 @@ public static class CdnVersioning
         request.SetRequestHeader(GZIP_HEADER_NAME, GZIP_HEADER_VALUE);
         return request;
     }
+
+    /// <summary>
+    /// The content request for a file: only a pack with a version (not 0) goes through the pack cache; any other
+    /// pack or file is a plain GET with the content headers.
+    /// </summary>
+    public static WebRequest ContentGet(string url, bool isPack, int packVersion) =>
+        isPack && packVersion != 0 ? WebRequest.GetAssetPack(url, unchecked((uint)packVersion), AssetPackCache.Shared)
+        : isPack ? GzipGetPack(url) : GzipGet(url);
 
     /// <summary>An integer text as it is; a date as whole seconds since the epoch in local time; anything else 0 (logged).</summary>
     public static int ParseDateTimeIntoInt(string? text, string url)
