@@ -189,14 +189,9 @@ public class FENNICHudIcon : HudIconViewBase
         SetFill(oldBarFillValue);
     }
 
-    // A hidden icon only fills: its stopped animator would neither show the floating "+N" nor take the trigger.
-    void AnimateFill(Func<float> fillNow)
-    {
-        var fill = InterpolationProcess.Linear(oldBarFillValue, 1f, FILL_SECONDS, _ => SetFill(fillNow()));
-        if (floatingTextAnimator != null && floatingTextAnimator.isActiveAndEnabled)
-            Processes.ForGroupNamed(FENNIC_HUD_GROUP).Chain(new SetTriggerForAnimator(floatingTextAnimator, SHOW_TRIGGER), fill);
-        else Processes.ForGroupNamed(FENNIC_HUD_GROUP).Chain(fill);
-    }
+    void AnimateFill(Func<float> fillNow) =>
+        Processes.ForGroupNamed(FENNIC_HUD_GROUP).Chain(
+            FENNICHud.RiseThen(floatingTextAnimator, InterpolationProcess.Linear(oldBarFillValue, 1f, FILL_SECONDS, _ => SetFill(fillNow()))));
 
     public void SpinResultReceived()
     {

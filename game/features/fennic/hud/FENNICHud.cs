@@ -104,11 +104,11 @@ public abstract class FENNICHud : RuntimeAddedScript
     }
 
     /// <summary>
-    /// The floating "+N" rises, then <paramref name="fill"/> runs; a hidden HUD (a lobby over the machine, the machine
-    /// being left) only fills, since its stopped animator would neither show the "+N" nor take the trigger.
+    /// The floating "+N" rises, then <paramref name="fill"/> runs; a hidden HUD or icon (a lobby over the machine, the
+    /// machine being left) only fills, since its stopped animator would neither show the "+N" nor take the trigger.
     /// </summary>
-    IProcess[] RiseThen(IProcess fill) =>
-        floatingTextAnimator != null && floatingTextAnimator.isActiveAndEnabled ? [new SetTriggerForAnimator(floatingTextAnimator, SHOW_TRIGGER), fill] : [fill];
+    internal static IProcess[] RiseThen(Animator? floatingText, IProcess fill) =>
+        floatingText != null && floatingText.isActiveAndEnabled ? [new SetTriggerForAnimator(floatingText, SHOW_TRIGGER), fill] : [fill];
 
     public void UpdateFENNICHUD()
     {
@@ -121,7 +121,7 @@ public abstract class FENNICHud : RuntimeAddedScript
             SetKeys("+" + Utils.CovertToCommaSeperatedString(state.teamCollected - oldTeamCollection));
             long target = state.teamCollected;
             Processes.ForGroupNamed(FENNIC_HUD_GROUP).Chain(
-                RiseThen(InterpolationProcess.Linear(oldBarFillValue, 1f, BAR_SECONDS, _ => SetFill(Ratio(target)))));
+                RiseThen(floatingTextAnimator, InterpolationProcess.Linear(oldBarFillValue, 1f, BAR_SECONDS, _ => SetFill(Ratio(target)))));
         }
         oldTeamCollection = state.teamCollected;
         oldBarFillValue = Ratio(oldTeamCollection);
@@ -139,7 +139,7 @@ public abstract class FENNICHud : RuntimeAddedScript
         {
             long target = spin.teamCollection;
             Processes.ForGroupNamed(FENNIC_HUD_GROUP).Chain(
-                RiseThen(InterpolationProcess.Linear(oldBarFillValue, 1f, BAR_SECONDS, _ => SetFill(Ratio(target)))));
+                RiseThen(floatingTextAnimator, InterpolationProcess.Linear(oldBarFillValue, 1f, BAR_SECONDS, _ => SetFill(Ratio(target)))));
         }
         oldTeamCollection = spin.teamCollection;
         oldBarFillValue = Ratio(oldTeamCollection);
