@@ -94,14 +94,7 @@ public sealed class GameObject : EngineObject
             try
             {
                 _activeSelf = true;
-                changed = new List<GameObject>();
-                MarkHierarchyActive(changed);
-                if (changed.Count > 0) EngineCore.HierarchyChanged();
-                if (_activeInHierarchy)
-                    foreach (var go in changed)
-                        if (!go.IsDestroyed)
-                            foreach (var c in go.ComponentList.ToArray())
-                                if (c is Animator && !c.IsDestroyed) c.RefreshActiveState();
+                changed = MarkBranchAndStartAnimators();
             }
             finally { core.EndWakeStep(); }
             // Asked before each script but the step's first, so every step wakes at least one.
@@ -140,17 +133,7 @@ public sealed class GameObject : EngineObject
     {
         // The whole branch takes its new state first, then its components hear of it, parent before children: a
         // behaviour enabled or disabled with the branch finds its children already as they will be.
-        var changed = new List<GameObject>();
-        MarkHierarchyActive(changed);
-        if (changed.Count == 0) return;
-        EngineCore.HierarchyChanged();
-        // Coming back, the branch's animators start first: a script enabled with the branch may set a parameter on
-        // an animator of a child, which would otherwise still count as inactive and then start over without it.
-        if (_activeInHierarchy)
-            foreach (var go in changed)
-                if (!go.IsDestroyed)
-                    foreach (var c in go.ComponentList.ToArray())
-                        if (c is Animator && !c.IsDestroyed) c.RefreshActiveState();
+        var changed = MarkBranchAndStartAnimators();
         foreach (var go in changed)
         {
             if (go.IsDestroyed) continue;
@@ -158,6 +141,25 @@ public sealed class GameObject : EngineObject
             foreach (var c in go.ComponentList.ToArray())
                 if (!c.IsDestroyed) c.RefreshActiveState();
         }
+    }
+
+    /// <summary>
+    /// Gives the whole branch its new state and returns the objects whose state changed, parent before children.
+    /// Coming back, the branch's animators start first: a script enabled with the branch may set a parameter on an
+    /// animator of a child, which would otherwise still count as inactive and then start over without it.
+    /// </summary>
+    List<GameObject> MarkBranchAndStartAnimators()
+    {
+        var changed = new List<GameObject>();
+        MarkHierarchyActive(changed);
+        if (changed.Count == 0) return changed;
+        EngineCore.HierarchyChanged();
+        if (_activeInHierarchy)
+            foreach (var go in changed)
+                if (!go.IsDestroyed)
+                    foreach (var c in go.ComponentList.ToArray())
+                        if (c is Animator && !c.IsDestroyed) c.RefreshActiveState();
+        return changed;
     }
 
     void MarkHierarchyActive(List<GameObject> changed)
