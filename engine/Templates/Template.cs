@@ -73,18 +73,28 @@ public sealed class Template : IDisposable
     internal GameObject? Build(Transform? parent, bool worldPositionStays, (Vector3 position, Quaternion rotation)? world)
     {
         using var span = FrameProfile.Enabled ? FrameProfile.Measure("template " + name) : default;
-        if (IsUnloaded)
-        {
-            Debug.LogError("The template " + name + " cannot be instantiated: its asset pack was unloaded with its assets.");
-            return null;
-        }
-        // An instance built ahead for the scene being made is only placed and woken now, as a new one would be.
-        if (EngineCore.Current?.Scenes.ActiveScene is { HasPrepared: true } scene && scene.TakePrepared(this) is { } ready)
-        {
-            if (parent is null && ready.transform.parent is null) ready.transform.SetAsLastSibling();
-            return TemplateInstantiator.Place(ready, Root.Active, parent, worldPositionStays, world);
-        }
+        if (ReportIfUnloaded()) return null;
+        if (TakePrepared(parent) is { } ready) return TemplateInstantiator.Place(ready, Root.Active, parent, worldPositionStays, world);
         return new TemplateInstantiator(this).Build(parent, worldPositionStays, world);
+    }
+
+    /// <summary>True, after the error, when the template's asset pack was unloaded with its assets.</summary>
+    bool ReportIfUnloaded()
+    {
+        if (!IsUnloaded) return false;
+        Debug.LogError("The template " + name + " cannot be instantiated: its asset pack was unloaded with its assets.");
+        return true;
+    }
+
+    /// <summary>
+    /// The instance built ahead for the scene being made, if there is one: it is only placed and woken now, as a new
+    /// one would be (one placed at the scene's root goes after the roots already there).
+    /// </summary>
+    GameObject? TakePrepared(Transform? parent)
+    {
+        if (EngineCore.Current?.Scenes.ActiveScene is not { HasPrepared: true } scene || scene.TakePrepared(this) is not { } ready) return null;
+        if (parent is null && ready.transform.parent is null) ready.transform.SetAsLastSibling();
+        return ready;
     }
 
     /// <summary>
@@ -97,11 +107,7 @@ public sealed class Template : IDisposable
     public GameObject? Prepare()
     {
         using var span = FrameProfile.Enabled ? FrameProfile.Measure("prepare template " + name) : default;
-        if (IsUnloaded)
-        {
-            Debug.LogError("The template " + name + " cannot be instantiated: its asset pack was unloaded with its assets.");
-            return null;
-        }
+        if (ReportIfUnloaded()) return null;
         var scene = EngineCore.RequireCurrent().Scenes.ActiveScene;
         var instance = new TemplateInstantiator(this).BuildInactive();
         scene.AddPrepared(this, instance);
@@ -117,11 +123,7 @@ public sealed class Template : IDisposable
     public System.Collections.IEnumerable PrepareInSteps(Func<bool> stepOver)
     {
         ArgumentNullException.ThrowIfNull(stepOver);
-        if (IsUnloaded)
-        {
-            Debug.LogError("The template " + name + " cannot be instantiated: its asset pack was unloaded with its assets.");
-            yield break;
-        }
+        if (ReportIfUnloaded()) yield break;
         var scene = EngineCore.RequireCurrent().Scenes.ActiveScene;
         var span = FrameProfile.Enabled ? FrameProfile.Measure("prepare template " + name) : default;
         foreach (var _ in new TemplateInstantiator(this).BuildInactiveInSteps(stepOver, instance => scene.AddPrepared(this, instance)))
@@ -147,17 +149,8 @@ public sealed class Template : IDisposable
         var span = FrameProfile.Enabled ? FrameProfile.Measure("template " + name) : default;
         try
         {
-            if (IsUnloaded)
-            {
-                Debug.LogError("The template " + name + " cannot be instantiated: its asset pack was unloaded with its assets.");
-                yield break;
-            }
-            if (EngineCore.Current?.Scenes.ActiveScene is { HasPrepared: true } scene && scene.TakePrepared(this) is { } ready)
-            {
-                if (ready.transform.parent is null) ready.transform.SetAsLastSibling();
-                instance = ready;
-            }
-            else instance = new TemplateInstantiator(this).BuildInactive();
+            if (ReportIfUnloaded()) yield break;
+            instance = TakePrepared(null) ?? new TemplateInstantiator(this).BuildInactive();
         }
         finally { span.Dispose(); }
         foreach (var _ in TemplateInstantiator.PlaceInSteps(instance, Root.Active, stepOver))
