@@ -563,8 +563,8 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
         await using var h = await ServerHarness.Start();
         Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet", "coinstore-coins-sale"]));
         var player = await h.NewPlayer();
-        // The sale of the week in progress.
-        long saleStart = Varnog.Server.Liveops.CampaignRuns.RunAt(TimeSpan.FromDays(7), DateTimeOffset.UtcNow).Start.ToUnixTimeSeconds();
+        // The sale's run in progress: the set runs it a day at a time.
+        long saleStart = Varnog.Server.Liveops.CampaignRuns.RunAt(TimeSpan.FromDays(1), DateTimeOffset.UtcNow).Start.ToUnixTimeSeconds();
         await Validated(h, "GPA.v2", player.UserId, "store.coins.1.cs", announcedAt: saleStart + 3600);
         long plain = await ServerPriceWithout(h, player.UserId, "store.coins.1.cs", saleStart + 3600);
 
