@@ -21,9 +21,10 @@ public class DeviceStorageManager : Behaviour
     // Archive keys are lower case by contract: a save files its key unchanged and the lookups lower-case theirs.
     public Dictionary<string, Dictionary<string, string>> tarResultLookup = new(StringComparer.Ordinal);
 
-    protected override void Awake()
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
     {
-        instance = this;
         deviceStorageVersionData = DeviceStorageVersionData.Load();
         tarResultLookup = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
     }

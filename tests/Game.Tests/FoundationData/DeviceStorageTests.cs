@@ -24,7 +24,15 @@ public sealed class DeviceStorageTests : IDisposable
         engine.Dispose();
     }
 
-    static DeviceStorageManager NewManager() => new GameObject("DeviceStorage").AddComponent<DeviceStorageManager>();
+    // A manager whose first frame has passed, as callers meet it.
+    DeviceStorageManager NewManager()
+    {
+        var manager = NewManagerBeforeItsFirstFrame();
+        engine.Host.RunFrames(1);
+        return manager;
+    }
+
+    static DeviceStorageManager NewManagerBeforeItsFirstFrame() => new GameObject("DeviceStorage").AddComponent<DeviceStorageManager>();
 
     string Root => Application.persistentDataPath;
 
@@ -52,6 +60,23 @@ public sealed class DeviceStorageTests : IDisposable
         Assert.Same(storage, DeviceStorageManager.instance);
         Assert.True(storage.HasFile("global", 1234));
         Assert.Equal(1234, storage.GetStoredFileVersion("global"));
+    }
+
+    [Fact]
+    public void The_version_map_is_loaded_before_the_first_frame_and_keeps_a_save_made_earlier()
+    {
+        storage.SaveAsText("{}", "global", 1234, false);
+        EngineObject.DestroyImmediate(storage.gameObject);
+
+        storage = NewManagerBeforeItsFirstFrame();
+        Assert.Same(storage, DeviceStorageManager.instance);
+        Assert.False(storage.HasFile("global", 1234));
+        storage.SaveAsText("{}", "early.json", 5, false);
+
+        engine.Host.RunFrames(1);
+        Assert.True(storage.HasFile("global", 1234));
+        Assert.True(storage.HasFile("early.json", 5));
+        Assert.Equal(5, storage.GetStoredFileVersion("early.json"));
     }
 
     [Fact]
