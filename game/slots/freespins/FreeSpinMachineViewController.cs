@@ -333,9 +333,6 @@ public class FreeSpinMachineViewController
     {
         if (firstSpinStarted) return;
         firstSpinStarted = true;
-        // Kept against a wrong total: the trigger spin's win left in the field would stand over the free spins' own count.
-        if (currentBonus is { } bonus && bonus.CalculateTotalWin() < 1 && TemplateOf(bonus) is { showPaylinesBeforeBonusGame: true })
-            view.bettingUI?.UpdateLastWinAmount(0, 1f, false, true, 0f);
         StartFreeSpin();
     }
 

@@ -202,10 +202,12 @@ public class FreeSpinsEndToEndTests
         long before = (await m.ServerPlayer()).Coins;
         var ready = m.ReadyCount;
         var shownBeforeFreeSpins = 0L;
+        long? fellBack = null;
         view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
         m.Game.RunUntil(() =>
         {
             if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+            if (view.freeSpinViewController?.isActive == true && Shown() < shownBeforeFreeSpins) fellBack = Shown();
             shownBeforeFreeSpins = Math.Max(shownBeforeFreeSpins, Shown());
             return m.Player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance { freeSpinsSpun: >= 1 };
         }, "the first free spin", 60 * 60);
@@ -213,8 +215,11 @@ public class FreeSpinsEndToEndTests
         Assert.True(trigger > 0);
         // The player saw what the trigger spin itself paid: the WIN meter counted to it before the free spins began.
         Assert.Equal(trigger, shownBeforeFreeSpins);
+        // Once counted, it stayed there from the free spins' intro to their first spin: nothing set it back.
+        Assert.Null(fellBack);
 
-        // During the free spins the meter counts their own running total, from nothing.
+        // During the free spins the meter keeps the trigger's win until their running total counts past it: the
+        // first free spin starts no count of its own, and a roll-up to a lower total does not count down.
         var runningShown = false;
         long running = 0;
         m.Game.RunUntil(() =>
@@ -223,13 +228,14 @@ public class FreeSpinsEndToEndTests
             if (view.freeSpinViewController?.isActive == true && m.Player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus)
             {
                 running = bonus.CalculateTotalWin();
-                runningShown |= running > 0 && Shown() == running;
+                runningShown |= running > trigger && Shown() == running;
                 // (the summary counts on through the post multiplier)
-                Assert.True(Shown() <= bonus.CalculateTotalWinWithMultiplier(), "the meter shows " + Shown() + " during free spins that have won " + running);
+                Assert.True(Shown() <= Math.Max(trigger, bonus.CalculateTotalWinWithMultiplier()),
+                    "the meter shows " + Shown() + " during free spins that have won " + running + " after a trigger of " + trigger);
             }
             return m.ReadyCount > ready && m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE);
         }, "the machine ready after the free spins", 60 * 60 * 5);
-        Assert.True(running == 0 || runningShown, "the meter never showed the free spins' running total");
+        Assert.True(running <= trigger || runningShown, "the meter never showed the free spins' running total once it passed the trigger's win");
         m.Game.StepSeconds(3f);
         var credited = (await m.ServerPlayer()).Coins - before + m.Player.currentMachineState!.betCost;
         // Back in the base game the meter holds the spin's whole win: the trigger's and the free spins', as credited.
