@@ -52,7 +52,10 @@ public class TrackEvent : TrackEventBase, IEquatable<TrackEvent>
     }
 
     /// <summary>The members of the record; absent when it was refused at construction.</summary>
-    public JsonFragment? Data { get; }
+    public JsonFragment? Data { get; private set; }
+
+    /// <summary>Appends one member to <see cref="Data"/>; a record without data gets data of that member.</summary>
+    internal void AppendDatum(string key, string? value) => (Data ??= new JsonFragment()).Put(key, value);
 
     public override bool IsValid => Data is not null;
 

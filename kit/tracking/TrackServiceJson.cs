@@ -120,8 +120,8 @@ public partial class TrackServiceJson : TrackServiceCore
             json.ArrayBegin();
             foreach (var record in events)
             {
-                if (record is not TrackEvent { Data: { } data } trackEvent) continue;
-                if (Json.Deserialize("{" + data + "}") is not Dictionary<string, object?> members) continue;
+                if (record is not TrackEvent trackEvent) continue;
+                if (Json.Deserialize("{" + trackEvent.Data + "}") is not Dictionary<string, object?> members) continue;
                 Fill(trackEvent, members, "playerId", serviceClient!.Session?.PlayerId.ToString());
                 Fill(trackEvent, members, "appLoadId", appLoadIdProvider?.CurrentAppLoadId(this)?.ToString(CultureInfo.InvariantCulture));
                 json.ObjectBegin();
@@ -188,7 +188,7 @@ public partial class TrackServiceJson : TrackServiceCore
     static void Fill(TrackEvent record, Dictionary<string, object?> members, string key, string? value)
     {
         if (members.TryGetValue(key, out var given) && given is string text && !string.IsNullOrWhiteSpace(text)) return;
-        record.Data!.Put(key, value);
+        record.AppendDatum(key, value);
         members[key] = value;
     }
 

@@ -291,6 +291,19 @@ public sealed class EventbusUploadTests : IDisposable
     }
 
     [Fact]
+    public void An_event_without_data_goes_out_with_its_identity_and_keeps_what_was_filled_in()
+    {
+        var record = new TrackEvent("spin", string.Empty, "not an object", false);
+        Assert.Null(record.Data);
+        Upload(200, "{\"http_code\":200,\"status_code\":0,\"data\":null}", record);
+        var body = Assert.IsType<Dictionary<string, object?>>(Vantrel.Core.JsonUtil.Json.Deserialize(harness.Web.Last.PlainBody!));
+        var sent = Assert.IsType<Dictionary<string, object?>>(Assert.Single(Assert.IsType<List<object?>>(body["events"])));
+        Assert.Equal(new[] { "event_name", "app_id", "client_id", "sn_id", "sn_uid", "app_load_id" }, sent.Keys);
+        Assert.Equal((5099L, 18L, "1077", "4001"), (sent["app_id"], sent["sn_id"], sent["sn_uid"], sent["app_load_id"]));
+        Assert.Equal("\"playerId\":\"1077\",\"appLoadId\":\"4001\"", record.SerializeData());
+    }
+
+    [Fact]
     public void Without_a_session_or_an_app_load_id_a_blank_player_id_goes_out_as_nothing()
     {
         using var bare = new ClientHarness(b => b.VantrelAppId = "5099");
