@@ -40,7 +40,6 @@ public class DiamondPurchaseConfirmationDialog : korvo.AnimatedDialog
         base.Start();
         diamondImageObjects = [diamondImage1, diamondImage2, diamondImage3, diamondImage4, diamondImage5];
         if (diamondImage1 == null) return;
-        foreach (var image in diamondImageObjects) image?.SetActive(false);
         if (ImageFor(diamondImageIndex, diamondImageObjects.Length) is { } shown) diamondImageObjects[shown]?.SetActive(true);
     }
 

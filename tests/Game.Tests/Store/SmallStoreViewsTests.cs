@@ -61,6 +61,24 @@ public sealed class SmallStoreViewsTests : IDisposable
     }
 
     [Fact]
+    public void The_confirmation_lights_the_packs_picture_and_leaves_the_others_as_its_template_has_them()
+    {
+        DiamondPurchaseConfirmationDialog.diamondImageIndex = 1;
+        var images = Enumerable.Range(1, 5).Select(n => new GameObject("Pack" + n)).ToArray();
+        foreach (var image in images) image.SetActive(false);
+        images[3].SetActive(true);
+        var host = new GameObject("Confirmation");
+        host.SetActive(false);
+        var dialog = host.AddComponent<DiamondPurchaseConfirmationDialog>();
+        (dialog.diamondImage1, dialog.diamondImage2, dialog.diamondImage3, dialog.diamondImage4, dialog.diamondImage5) =
+            (images[0], images[1], images[2], images[3], images[4]);
+        host.SetActive(true);
+        bed.Host.RunFrames(2);
+
+        Assert.Equal(new[] { false, true, false, true, false }, images.Select(image => image.activeSelf));
+    }
+
+    [Fact]
     public void The_mega_sale_countdown_shows_the_sales_time_left_and_without_its_text_does_nothing()
     {
         var campaign = new PopcornSaleCampaign { campaignStart = Now.UtcDateTime.AddHours(-1), campaignEnd = Now.UtcDateTime.AddHours(2).AddMinutes(3).AddSeconds(4) };
