@@ -191,6 +191,7 @@ public sealed class LocalServer : IAsyncDisposable
             var spinService = new SpinService(players, machines, random, levels)
             {
                 CountSources = options.CountSpinSources,
+                MinBetGrantPopupServed = () => Play.MinimumBetGrant.PopupServed(services.LiveOpsSets.Experiments()),
                 Registered = [.. modules.SelectMany(module => module.SpinFeatures(services))],
             };
             var identity = new IdentityStore(sessions, options.TimeProvider);

@@ -40,6 +40,12 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// </summary>
     public bool CountSources { get; init; }
 
+    /// <summary>
+    /// Whether the game is served the minimum-bet grant's popup (<see cref="MinimumBetGrant.PopupExperiment"/>); asked
+    /// only when a grant is otherwise due. A spin service without the deployment's live-ops serves it.
+    /// </summary>
+    public Func<bool> MinBetGrantPopupServed { get; init; } = static () => true;
+
     /// <param name="request">The request's switches and, for a spin the player does not pay, its cover (<see cref="SpinRequest"/>).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, SpinRequest? request = null, CancellationToken cancel = default)
     {
@@ -192,6 +198,10 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         }
         // The reply's balance is the stored one, with whatever the tourney, the collections or a tier-up's gift credited.
         player = tx.GetPlayer(userId) is { } credited ? credited : spin.Player;
+        // A paid base spin that leaves the player unable to bet here may bring the minimum-bet grant, given with it.
+        bool bonusWaiting = bonus is not null || pickTriggered is not null || roundTriggered is not null;
+        long minBetGrant = unpaid ? 0 : MinimumBetGrant.GrantAfterSpin(tx, machine, userId, bonusWaiting, now, MinBetGrantPopupServed);
+        if (minBetGrant > 0) spin.Player = tx.GetPlayer(userId)!;
         state = state with
         {
             SpinCount = state.SpinCount + 1,
@@ -208,8 +218,10 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         tx.SaveMachineState(state);
 
         // A free-spin bonus just won is on the stack only once the game has entered it ("bonus" with bonusSelect).
+        // The game adds the grant itself when its popup has hidden: the reply's balances are the ones before it.
         var data = SpinReplies.Build(spin, coinsPerUnit, awarded, bonus is { Selected: true } ? bonus : null, player, paidSpend, freeSpend, allMachineMinBet,
             PlayerReplies.LevelState(player, table, passed));
+        data["minBetGrantCoins"] = minBetGrant;
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
         // The game takes the player's fire-XP state from each spin reply while the boost runs.

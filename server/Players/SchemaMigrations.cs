@@ -611,6 +611,16 @@ public static class SchemaMigrations
         """
         ALTER TABLE pass_coin_budgets ADD COLUMN coins_funded INTEGER NOT NULL DEFAULT 0 CHECK (coins_funded >= 0);
         """,
+        // The player's last minimum-bet grant (when, how many coins) and how many were ever given: the next is due a
+        // whole window after the last.
+        """
+        CREATE TABLE min_bet_grants (
+            user_id    TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            granted_at INTEGER NOT NULL,
+            coins      INTEGER NOT NULL CHECK (coins > 0),
+            grants     INTEGER NOT NULL DEFAULT 1 CHECK (grants > 0)
+        );
+        """,
     ];
 
     /// <summary>

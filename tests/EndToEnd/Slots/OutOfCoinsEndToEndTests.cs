@@ -144,6 +144,12 @@ public class OutOfCoinsEndToEndTests
     public async Task With_no_bet_that_plays_a_new_player_is_told_to_come_back_later_or_buy_coins()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        // A grant given an hour ago: the server owes the player none for the spin below, so the player is out of coins.
+        await m.Game.Server.Players.Transact(tx =>
+        {
+            tx.RecordMinBetGrant(m.Player.userID!, 500, m.Game.Server.Services.NowSeconds - 3600);
+            return true;
+        });
         await LeaveWith(m, 10);
         Assert.True(NewPlayerService.instance.isNewPlayer);
         var bet = m.Player.currentMachineState!.betCost;
@@ -155,5 +161,62 @@ public class OutOfCoinsEndToEndTests
         Assert.Equal(SlotMachineView.OUT_OF_COINS_MESSAGE, dialog.messageLabel!.text);
         Assert.Equal(bet, m.Player.currentMachineState!.betCost);
         Assert.Equal(10, (await m.ServerPlayer()).Coins);
+    }
+
+    /// <summary>
+    /// A losing spin that leaves the player below the lowest bet brings the server's minimum-bet grant: no out-of-coins
+    /// message, the grant's popup instead, and once its button is pressed the balance shown is the server's, the grant
+    /// counted once; the next spin plays and its reply agrees.
+    /// </summary>
+    [Fact]
+    public async Task A_spin_below_the_lowest_bet_brings_the_grant_popup_whose_button_credits_the_servers_grant_once()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        m.LowerBetToMinimum();
+        var bet = m.Player.currentMachineState!.betCost;
+        await m.Game.Server.Players.Transact(tx =>
+        {
+            var player = tx.GetPlayer(m.Player.userID!)!;
+            tx.UpdatePlayer(player with { FreeCoins = bet + 10, PaidCoins = 0 });
+            return true;
+        });
+        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, m.MachineId, m.StopsPaying(0, 0.0001));
+        KORVOSwrve.instance.sentEvents.Clear();
+        var shownDialogs = new List<object>();
+
+        TapSpin(m);
+        m.Game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } d && !shownDialogs.Contains(d)) shownDialogs.Add(d);
+            return DialogManager.instance?.showingDialog is MinimumBetGrantDynamicDialog;
+        }, "the minimum-bet grant popup", 3000);
+        var popup = (MinimumBetGrantDynamicDialog)DialogManager.instance!.showingDialog!;
+        long grant = m.Player.lastSpinResult!.minBetGrantCoins;
+        Assert.True(grant >= bet, "the grant " + grant + " covers the lowest bet " + bet);
+        Assert.Equal(grant, popup.minBetGranted);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(grant, 12, CoinType.DEFAULT), popup.coinText!.text);
+        // Until the popup hides, the player holds the spin's balance; the server already holds the grant.
+        Assert.Equal(10, m.Player.coins);
+        Assert.Equal(10 + grant, (await m.ServerPlayer()).Coins);
+        Assert.DoesNotContain(shownDialogs, d => d is GenericDialogView);
+        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "min_bet_grant");
+
+        m.Game.StepSeconds(0.5f);
+        var collect = popup.GetComponentsInChildren<DynamicButtonComponent>(true).Single(b => b.buttonKey == "collect_button").gameObject;
+        m.Game.Click(collect);
+        m.Game.RunUntil(() => popup.onHideDoneCalled, "the popup hidden by its button", 600);
+        m.Game.StepSeconds(2f);
+        Assert.Equal(10 + grant, m.Player.coins);
+        Assert.Equal(10 + grant, (await m.ServerPlayer()).Coins);
+        var credits = SlotMachineBettingUIView.instance!._creditsAvailableLabel!.GetComponent<Text>()!;
+        Assert.Equal((10 + grant).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), credits.text);
+        Assert.DoesNotContain(KORVOSwrve.instance.sentEvents, e => e.name is "out_of_coins" or "out_of_coins.new_player");
+
+        // The grant restores play: the next losing spin is taken from the granted balance, and its reply is the game's.
+        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, m.MachineId, m.StopsPaying(0, 0.0001));
+        m.SpinToReady("the spin after the grant");
+        Assert.Equal(10 + grant - bet, m.Player.coins);
+        Assert.Equal(10 + grant - bet, (await m.ServerPlayer()).Coins);
+        Assert.Equal(0, m.Player.lastSpinResult!.minBetGrantCoins);
     }
 }
