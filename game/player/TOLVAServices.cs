@@ -213,6 +213,10 @@ public class TOLVAServices : Behaviour
         if (Instance is not null) return;
         DeviceInfoMadeAhead.Start(TrackAppLoadIdProvider.ReadyDeviceReports);
         KitPackages.FindAhead();
+        // The worker below lists the container by making its registrations, and the push wrapper they make registers
+        // its callbacks on the plug-in bridge: the bridge's engine object is made here, as engine objects made on a
+        // worker corrupt the engine's lists the main thread walks (a start that ended on a null behaviour).
+        _ = Vantrel.Core.EngineUtil.PluginCallbackBridge.Instance;
         KitServiceCode.ReadyAhead();
         // The purchaser's catalogue cache (where the purchase settings keep it) and its counts' date formats.
         var catalogCache = InAppPurchaseSettings.GetCachedCatalogDefaultPath();

@@ -268,4 +268,20 @@ public class TOLVAServicesTests
         Assert.Contains(typeof(NormalPriorityFileTrackStorage), classes);
         Assert.True(readied > classes.Count, readied + " methods readied");
     }
+
+    [Fact]
+    public void The_start_made_ahead_leaves_the_worker_listing_the_container_no_engine_object_to_make()
+    {
+        using var bed = new KitTestBed();
+        Assert.Null(GameObject.Find(Vantrel.Core.EngineUtil.PluginCallbackBridge.GameObjectName));
+
+        TOLVAServices.ReadyKitStartAhead();
+        var bridge = GameObject.Find(Vantrel.Core.EngineUtil.PluginCallbackBridge.GameObjectName);
+        Assert.NotNull(bridge);
+
+        // What the worker does: its registrations find the bridge made and add no object beside it.
+        Task.Run(() => KitServiceCode.Classes(TOLVAServices.NewContainerBuilder())).Wait();
+        Assert.Same(bridge, GameObject.Find(Vantrel.Core.EngineUtil.PluginCallbackBridge.GameObjectName));
+        Assert.Single(GameObject.FindObjectsOfType<Vantrel.Core.EngineUtil.PluginCallbackBridge>());
+    }
 }
