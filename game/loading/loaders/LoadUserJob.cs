@@ -52,7 +52,10 @@ public class LoadUserJob : DynamicJob
             initTOLVAJob = new InitTOLVAJob(InitTOLVAJob.JOB_NAME, ArchiveDependency());
             Sub(initTOLVAJob, 10);
         }
-        gameDataJob = new LoadGameDataTarJob(ArchiveDependency());
+        // With work on workers (the window) the game data and the pay lines are read into their records there, as the
+        // archive's other files are: their jobs begin in the frame the kit's start-up job builds the kit, and their
+        // records are taken in, in the order handed over (before the archive's other files), in the frames after it.
+        gameDataJob = new LoadGameDataTarJob(ArchiveDependency()) { parsesOnWorker = true };
         userDataJob = new UserGameDataApiJob();
         LoadAppMasterJob.FireTracking(userDataJob, 11);
         initQuendaJob = new QuendaApiJob([userDataJob]);
@@ -67,7 +70,7 @@ public class LoadUserJob : DynamicJob
 
         progressiveDataJob = new WideAreaProgressiveApiJob();
         LoadAppMasterJob.FireTracking(progressiveDataJob, 9);
-        paylines = new LoadPaylinesTarJob(ArchiveDependency());
+        paylines = new LoadPaylinesTarJob(ArchiveDependency()) { parsesOnWorker = true };
         initialDataPostProcessJob = new ProxyExecutionJob("InitialDataPostProcessJob", InitialDataPostProcessJob, [paylines, progressiveDataJob, mergeUserAndGameDataJob]);
         Sub(progressiveDataJob);
         Sub(paylines);
@@ -86,8 +89,10 @@ public class LoadUserJob : DynamicJob
         Sub(campaignsJob);
         initTessixJob = new InitTessixJob([campaignsJob]);
         Sub(initTessixJob);
-        if (phase2) PostLoadJobsRunner.GetInstance().AddJob(initSwrveJob = new InitSwrveJob(null));
-        else Sub(initSwrveJob = new InitSwrveJob([campaignsJob]));
+        // Not handed to the post-load runner in the faster load: the runner hears of the first lobby entry in the frame
+        // after the lobby sent its entry event ("lobby.new_install", which brings a new player's terms), and the job it
+        // starts runs a frame later again, so the service would start two frames late and drop that event with its popups.
+        Sub(initSwrveJob = new InitSwrveJob([campaignsJob]));
 
         _lorevyDataJob = LorevyBatchProcessor.FlushAll(new DefaultLorevyFlushResultHandler(), phase2 ? [campaignsJob] : null);
         if (_lorevyDataJob is not null) Sub(_lorevyDataJob, 19);

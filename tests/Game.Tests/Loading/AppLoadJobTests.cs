@@ -78,14 +78,13 @@ public sealed class AppLoadJobTests : IDisposable
         public IReadOnlyList<DependentJob> subJobs => _subJobs.dependencies;
     }
 
-    // The faster load hands the marketing service to the post-load runner, with nothing to wait for, so it starts on
-    // the first main-lobby entry; the other load starts it after the campaigns. The faster load also builds no
-    // loyalty-network status job and lets the campaigns wait for the game data, where the other load has them wait
-    // for the public properties.
+    // The marketing service starts after the campaigns in both loads, before the first lobby sends its entry events
+    // (whose popups it shows); the faster load builds no loyalty-network status job and lets the campaigns wait for
+    // the game data, where the other load has them wait for the public properties.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_marketing_service_starts_on_the_first_lobby_entry_in_the_faster_load_and_after_the_campaigns_otherwise(bool phase2)
+    public void The_marketing_service_starts_after_the_campaigns_in_either_load(bool phase2)
     {
         VRuntimeManager.config = new VRuntimeConfig { DISABLE_LOADOPT_2 = !phase2 };
         LoadTimeImprCtrl.instance.initialize();
@@ -97,9 +96,10 @@ public sealed class AppLoadJobTests : IDisposable
             load.Build();
             var marketing = load.initSwrveJob!;
 
-            Assert.Equal(phase2 ? pending + 1 : pending, runner.pendingCount);
-            Assert.Equal(!phase2, load.subJobs.Contains(marketing));
-            Assert.Equal(phase2 ? Array.Empty<DependentJob>() : [load.campaignsJob!], marketing.dependencies);
+            // Not queued on the post-load runner as well: the service starts once.
+            Assert.Equal(pending, runner.pendingCount);
+            Assert.Contains(marketing, load.subJobs);
+            Assert.Equal([load.campaignsJob!], marketing.dependencies);
             Assert.Equal(phase2, load.quorvelStatus is null);
             Assert.Equal([load.initQuendaJob!, phase2 ? load.gameDataJob! : load.userPropertiesJob!], load.campaignsJob!.dependencies);
         }
