@@ -410,6 +410,8 @@ static Task StartCodeWarmup()
     // The library's code for the kit's collections over value types, which the kit's start would compile in its frame;
     // not waited for.
     Vantrel.Core.Util.ValueCollectionsWarmup.Start();
+    // The global archive's records, read by the load's data file jobs each in its own step; not waited for.
+    korvo.LoadAppMasterJob.StartReadyingArchiveReading();
     // The title waits for all of it (below), so its threads do not yield their share of the machine to other programs.
     return EngineWarmup.Start([typeof(korvo.GameScenes).Assembly], first: [() => WarmSerialisers(content)],
         afterLoading: [() => TemplateWarmup.Prepare(content, firstTemplates)], waitedFor: true);

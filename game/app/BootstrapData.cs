@@ -85,40 +85,33 @@ public class BootstrapData : Behaviour
     }
 
     /// <summary>
-    /// Starts the maker's kit with the deployment's game id (adding its component builds its container); an empty id
-    /// is refused with an error. Then, while the kit is not logged in, the social networks start.
+    /// Starts the maker's kit: its component (adding it builds the kit's container), its initialisation with the
+    /// deployment's game id (an empty id is refused with an error), then, while the kit is not logged in, the social
+    /// networks. The initialisation and the social start each take a frame of their own after the one the container is
+    /// built in, so no frame of the load holds the whole start; in the window each of those frames holds the start's
+    /// background work back, so the kit's build has the processors and the runtime's locks without it.
     /// </summary>
     public void InitTOLVA()
     {
-        var kit = AddKit();
-        if (kit is null) return;
-        InitializeKitStep(kit);
-        StartSocialStep(kit);
-    }
-
-    /// <summary>
-    /// The kit start's first step: the kit's component, which builds the kit's container as it is made (none on an
-    /// inert root). The start-up job takes the two steps after it in the frames that follow, one a frame.
-    /// </summary>
-    public TOLVAServices? AddKit()
-    {
-        if (inert) return null;
-        return GetComponent<TOLVAServices>() ?? gameObject.AddComponent<TOLVAServices>();
-    }
-
-    /// <summary>The kit start's second step: the kit's packages and log wired under the deployment's game id.</summary>
-    public void InitializeKitStep(TOLVAServices kit)
-    {
         if (inert) return;
+        var kit = GetComponent<TOLVAServices>() ?? gameObject.AddComponent<TOLVAServices>();
+        RoutineRunner.instance.StartCoroutine(StartKitInSteps(kit));
+    }
+
+    IEnumerator StartKitInSteps(TOLVAServices kit)
+    {
+        HoldNextFrame();
+        yield return null;
         // Named apart in the frame's profile.
         using (FrameProfile.Measure("kit initialise")) InitializeKit(kit);
+        HoldNextFrame();
+        yield return null;
+        using (FrameProfile.Measure("social start-up")) StartSocialNetworks(kit);
     }
 
-    /// <summary>The kit start's last step: the social networks started for a player not logged in.</summary>
-    public void StartSocialStep(TOLVAServices kit)
+    static void HoldNextFrame()
     {
-        if (inert) return;
-        using (FrameProfile.Measure("social start-up")) StartSocialNetworks(kit);
+        if (BackgroundWork.Enabled && EngineCore.Current is { } engine) engine.WorkerHold.HoldNextFrame();
     }
 
     static void InitializeKit(TOLVAServices kit)

@@ -77,12 +77,7 @@ public class ReadFromGlobalTarJob : DynamicJob
         Add(coinStoreV2Data = new LoadCoinStoreV2DataTarJob());
     }
 
-    // The files are read side by side on workers, each record taken in on the main thread as its reading ends.
-    void Add<T>(LoadTarJob<T> job) where T : class
-    {
-        job.parsesOnWorker = true;
-        _subJobs.AddDependency(job);
-    }
+    void Add<T>(LoadTarJob<T> job) where T : class => _subJobs.AddDependency(job);
 
     /// <summary>The records its data-file jobs read (the job of each field), for their reading to be readied ahead.</summary>
     internal static IEnumerable<Type> RecordTypes() =>

@@ -4,8 +4,7 @@ using Varnog.Engine;
 namespace korvo;
 
 /// <summary>
-/// The kit start-up job of the application load: it asks the start-up root to start the kit (its container, its
-/// initialisation and its social start-up, one a frame), completes on the
+/// The kit start-up job of the application load: it asks the start-up root to start the kit, completes on the
 /// kit's first login response (which also flushes the queued remote log records and tracking counts) and fails the
 /// load when that has not happened 40 s after it started.
 /// </summary>
@@ -36,14 +35,15 @@ public class InitTOLVAJob : DependentJob
     public override void ExecuteJob()
     {
         var root = BootstrapData.instance;
+        // Without a start-up root there is no kit to start: the load fails here instead of crashing on it.
         if (root is null)
         {
             MarkJobFailed("Failed on InitTOLVAJob: no start-up root");
             return;
         }
-        RoutineRunner.instance.StartCoroutine(FailAfterTimeout());
-        root.AddKit();
+        root.InitTOLVA();
         kit = TOLVAServices.Instance;
+        // An inert root adds no kit component: the handlers would have none to be added to.
         if (kit is null)
         {
             MarkJobFailed("Failed on InitTOLVAJob: the kit was not started");
@@ -52,25 +52,7 @@ public class InitTOLVAJob : DependentJob
         kit.AddHandlerOnLoginResponse(OnLoginResponse);
         kit.AddHandlerOnLoginResponse(QRXSplunk.FlushPendingLogs);
         kit.AddHandlerOnLoginResponse(TrackServiceManager.FlushPendingTrackings);
-        RoutineRunner.instance.StartCoroutine(StartKitInSteps(root, kit));
-    }
-
-    /// <summary>
-    /// The kit's start after its container: its initialisation, then the social start-up, each in a frame of its
-    /// own after the one the container was built in, so no frame of the load holds the whole start. In the window
-    /// each of those frames holds the start's background work back as the container's frame does. A job that ended
-    /// meanwhile (cancelled, failed) takes no further step; a later start of the kit takes them then.
-    /// </summary>
-    IEnumerator StartKitInSteps(BootstrapData root, TOLVAServices started)
-    {
-        HoldNextFrame();
-        yield return null;
-        if (status != JobStatus.Executing) yield break;
-        root.InitializeKitStep(started);
-        HoldNextFrame();
-        yield return null;
-        if (status != JobStatus.Executing) yield break;
-        root.StartSocialStep(started);
+        RoutineRunner.instance.StartCoroutine(CheckCompletion());
     }
 
     static void HoldNextFrame()
@@ -91,7 +73,7 @@ public class InitTOLVAJob : DependentJob
         GenericDialogView.ShowDialog(FAILURE_HEADLINE, FAILURE_MESSAGE, null, null, "OK", true, false);
     }
 
-    IEnumerator FailAfterTimeout()
+    IEnumerator CheckCompletion()
     {
         // Game time, which the host steps: a test on a manual clock reaches the limit without waiting 40 s of wall time.
         yield return new WaitForSeconds(TIMEOUT_SECONDS);

@@ -76,7 +76,7 @@ public class LoadAppMasterJob : MasterJob
     /// </summary>
     public static void ReadyReplyReading()
     {
-        var archive = Task.Factory.StartNew(ReadyArchiveReading, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var archive = StartReadyingArchiveReading();
         // The code that takes the archive's records in (the game data's first), beside their reading's readying.
         var takingIn = Task.Factory.StartNew(static () => ReadFromGlobalTarJob.ReadyTakingIn(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         // Each step waits out a frame that holds the start's background work back (the kit's start).
@@ -88,20 +88,41 @@ public class LoadAppMasterJob : MasterJob
         takingIn.GetAwaiter().GetResult();
     }
 
+    static Task? archiveReadying => archiveReadying_perGame.Value;
+    private static readonly global::Varnog.Engine.GameStatic<Task?> archiveReadying_perGame = new();
+
+    /// <summary>
+    /// Once a game: readies, on a thread of its own, the reading of the global archive's files (the game data and pay
+    /// lines first), whose jobs each read their file within their own step. The window's start begins it beside its
+    /// own warm-up, well ahead of the load, as the archive's jobs run at once when an earlier run unpacked it; the
+    /// load's own readying waits for the same work, not doing it again.
+    /// </summary>
+    public static Task StartReadyingArchiveReading()
+    {
+        if (archiveReadying is { } started) return started;
+        var readying = new Task(ReadyArchiveReading, CancellationToken.None, TaskCreationOptions.LongRunning);
+        if (Interlocked.CompareExchange(ref archiveReadying_perGame.Ref, readying, null) is { } other) return other;
+        readying.Start(TaskScheduler.Default);
+        return readying;
+    }
+
     static void ReadyArchiveReading()
     {
         Varnog.Engine.WorkerHold.Pause();
         LoadGameDataTarJob.ReadyReading();
         Varnog.Engine.WorkerHold.Pause();
         LoadPaylinesTarJob.ReadyReading();
-        // The archive's other files: their jobs all begin in one frame once the archive is in, and describing their
-        // classes was most of that frame.
-        foreach (var record in ReadFromGlobalTarJob.RecordTypes())
+        // The archive's other files: their jobs all begin in one frame once the archive is in (at once when it was
+        // unpacked by an earlier run), each reading its file there. Readied side by side, they are all ready by then.
+        Parallel.ForEach(ReadFromGlobalTarJob.RecordTypes(), new ParallelOptions { MaxDegreeOfParallelism = ArchiveReadiers }, static record =>
         {
             Varnog.Engine.WorkerHold.Pause();
             JSONService.WarmReading(record);
-        }
+        });
     }
+
+    /// <summary>Threads that ready the reading of the global archive's other files side by side.</summary>
+    const int ArchiveReadiers = 4;
 
     static int readyingStarted { get => readyingStarted_perGame.Value; set => readyingStarted_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<int> readyingStarted_perGame = new();

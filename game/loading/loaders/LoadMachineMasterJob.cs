@@ -96,10 +96,6 @@ public class LoadMachineMasterJob : MasterJob
         AddDependency(_machineDefinition = new LoadMachineDefinitionTarJob(canonical, variant, archive), 1f);
         AddDependency(_symbolsDefinition = new LoadSymbolsDefinitionTarJob(canonical, variant, archive), 1f);
         AddDependency(_machineGlobalDefinition = new LoadMachineGlobalDefinitionTarJob(canonical, variant, archive), 1f);
-        // Their files are read into their records on workers (with work on workers, the window's way), each taken in
-        // as its reading is handed back, so no frame of the load reads them (a first read of their kinds describes
-        // their classes too).
-        _machineDefinition.parsesOnWorker = _symbolsDefinition.parsesOnWorker = _machineGlobalDefinition.parsesOnWorker = true;
         AddDependency(_visualTriggers = new LoadVisualTriggersJob(canonical, variant, archive), 1f);
         if (VRuntimeManager.IsTournamentsEnabled && _machineContent.IsTournamentMachine())
             AddDependency(_tournaments = new korvo.tournament.TournamentApiJob(TournamentDataSource.GetCurrentTierNumber()), 1f);

@@ -89,9 +89,7 @@ public class LoadUserJob : DynamicJob
         Sub(campaignsJob);
         initTessixJob = new InitTessixJob([campaignsJob]);
         Sub(initTessixJob);
-        // Not handed to the post-load runner in the faster load: the runner hears of the first lobby entry in the frame
-        // after the lobby sent its entry event ("lobby.new_install", which brings a new player's terms), and the job it
-        // starts runs a frame later again, so the service would start two frames late and drop that event with its popups.
+        // A sub-job in the faster load too: started by the post-load runner it misses the first lobby's entry event, so a new player's terms never show.
         Sub(initSwrveJob = new InitSwrveJob([campaignsJob]));
 
         _lorevyDataJob = LorevyBatchProcessor.FlushAll(new DefaultLorevyFlushResultHandler(), phase2 ? [campaignsJob] : null);

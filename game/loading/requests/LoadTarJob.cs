@@ -73,21 +73,6 @@ public abstract class LoadTarJob<T> : DependentJob where T : class
             ErrorLoadingTarJob(TarArchiveErrors.FILE_NOT_IN_ARCHIVE, target, null);
             return;
         }
-        if (parsesOnWorker)
-        {
-            // Not parsed here: a large entry stalled the frame by 60-100 ms and froze the load screen's animation and bar.
-            // This changes no outcome, only the frame the record is taken in.
-            // The text is read into its record on a worker (in the game's flow of execution, so what the reading
-            // looks up is this game's), and the record is taken in on the main thread in a later frame (at once
-            // where work does not go to workers).
-            BackgroundWork.Run("reading " + name, () => Parse(text), outcome =>
-            {
-                if (status != JobStatus.Executing) return;
-                if (outcome.Error is { } error) Malformed(target, error);
-                else TakeRecord(inCache, target, outcome.GetValueOrThrow()!);
-            });
-            return;
-        }
         T record;
         try
         {
@@ -100,9 +85,6 @@ public abstract class LoadTarJob<T> : DependentJob where T : class
         }
         TakeRecord(inCache, target, record);
     }
-
-    /// <summary>Whether the entry's text is read into its record on a worker, the record taken in a later frame.</summary>
-    internal bool parsesOnWorker { get; set; }
 
     // Whatever reading the text throws makes the file malformed. A record that finds its own content inconsistent
     // once read throws from its reading callback, which the reader hands on wrapped: the message is the callback's.

@@ -254,6 +254,8 @@ public sealed class LifecycleTests : IDisposable
             Configs.TOLVA_APP_ID = string.Empty;
             var root = new GameObject("Root").AddComponent<BootstrapData>();
             root.InitTOLVA();
+            // The initialisation and the social start each take a frame of their own after the container's.
+            bed.Host.RunFrames(3);
 
             Assert.Contains(bed.Log.Shipped, l => l.message == "TOLVA initialization failed -- TOLVA game ID (TOLVA_APP_ID) is empty or null?!" && l.breaking);
             Assert.False(root.GetComponent<TOLVAServices>()!.isInitialized);

@@ -5,7 +5,7 @@ using static korvo.DependentJob;
 
 namespace Korvo.Game.Tests.Loading;
 
-/// <summary>Data files read on a worker and taken in on the main thread in the order the jobs handed them over.</summary>
+/// <summary>Work on workers, handed back on the main thread in the order it was handed over; data files read in their jobs' own step.</summary>
 public sealed class BackgroundLoadingTests : IDisposable
 {
     readonly GameTestBed bed = new();
@@ -200,104 +200,65 @@ public sealed class BackgroundLoadingTests : IDisposable
 
     const string VipFile = "{\"vipTierDefinitions\":[{\"index\":1,\"name\":\"gold\"},{\"index\":0,\"name\":\"silver\"}],\"popUpTimers\":{\"vip_info\":60}}";
 
-    [Theory]
-    [InlineData(VipFile, JobStatus.Success)]
-    [InlineData("{\"vipTierDefinitions\":[", JobStatus.Failed)]
-    public void A_global_archive_file_read_on_a_worker_is_taken_in_only_once_its_reading_is_handed_back(string file, JobStatus end)
-    {
-        DeviceStorageManager.instance!.deviceStorageVersionData!.StoreFileVersion("global", 42);
-        var tiersBefore = GlobalGameData.instance!.vipTierDefinitions.tiers.Select(t => t.name).ToList();
-        Unpacked("quorvel.json", file);
-        using var on = worker.Use();
-        worker.HoldLine();
-        var job = new LoadVipDataTarJob { parsesOnWorker = true };
-        job.Start();
-        bed.StepUntil(() => BackgroundWork.Pending == 2);
-        bed.Host.RunFrames(2);
-
-        // Nothing is taken in, nor failed, while the reading is not handed back (it waits behind the held piece).
-        Assert.Equal(JobStatus.Executing, job.status);
-        Assert.Equal(tiersBefore, GlobalGameData.instance!.vipTierDefinitions.tiers.Select(t => t.name));
-
-        worker.FinishAll();
-        ManualWorker.StepUntil(() => bed.Host.Step(), () => job.hasCompleted);
-
-        Assert.Equal(end, job.status);
-        if (end == JobStatus.Success) Assert.Equal(new[] { "GOLD", "SILVER" }, GlobalGameData.instance!.vipTierDefinitions.tiers.Select(t => t.name));
-        else
-        {
-            Assert.Equal(TarArchiveErrors.MALFORMED_ARCHIVE, job.error);
-            Assert.Equal(0, DeviceStorageManager.instance!.GetStoredFileVersion("global"));
-        }
-    }
-
     sealed class UserLoad() : LoadUserJob(null)
     {
         public void Populate() => PopulateSubJobs();
     }
 
+    sealed class GlobalFiles : ReadFromGlobalTarJob
+    {
+        public void Populate() => PopulateSubJobs();
+    }
+
+    // The jobs the load's graphs build read their file in their own step as a job of their own does: found, read and
+    // taken in (or failed as malformed) in the frame the job executes, with nothing handed to a worker.
     [Theory]
-    [InlineData("{\"machineContent\":{},\"winRollupFactors\":{\"factors\":[{\"factor\":5,\"time\":2}]}}", JobStatus.Success)]
-    [InlineData("{\"machineContent\":", JobStatus.Failed)]
-    public void The_user_loads_game_data_is_read_on_a_worker_and_taken_in_only_once_its_reading_is_handed_back(string file, JobStatus end)
+    [InlineData("user load: game data", "gamedata.json", "{\"machineContent\":{}}", JobStatus.Success)]
+    [InlineData("user load: game data", "gamedata.json", "{\"machineContent\":", JobStatus.Failed)]
+    [InlineData("user load: pay lines", "paylines.json", "{\"data\":{}}", JobStatus.Success)]
+    [InlineData("global files: vip", "quorvel.json", VipFile, JobStatus.Success)]
+    [InlineData("global files: vip", "quorvel.json", "{\"vipTierDefinitions\":[", JobStatus.Failed)]
+    public void A_data_file_job_of_the_loads_graphs_reads_its_file_in_its_own_step_even_with_work_on_workers(string built, string path, string file, JobStatus end)
     {
-        var factorsBefore = GlobalGameData.instance!.winRollupFactors;
-        Unpacked("gamedata.json", file);
-        var load = new UserLoad();
-        load.Populate();
-        Assert.True(load.paylines!.parsesOnWorker);
+        DeviceStorageManager.instance!.deviceStorageVersionData!.StoreFileVersion("global", 42);
+        Unpacked(path, file);
+        DependentJob job;
+        if (built == "global files: vip")
+        {
+            var all = new GlobalFiles();
+            all.Populate();
+            job = all.vipData!;
+        }
+        else
+        {
+            var load = new UserLoad();
+            load.Populate();
+            job = built == "user load: game data" ? load.gameDataJob! : load.paylines!;
+        }
         using var on = worker.Use();
         worker.HoldLine();
-        var job = load.gameDataJob!;
-        job.Start();
-        bed.StepUntil(() => BackgroundWork.Pending == 2);
-        bed.Host.RunFrames(2);
+        LoadTimeline.Record(TimeSpan.Zero);
+        try
+        {
+            job.Start();
+            bed.StepUntil(() => job.hasCompleted);
 
-        // Nothing is taken in, nor failed, while the reading waits behind the held piece.
-        Assert.Equal(JobStatus.Executing, job.status);
-        Assert.Same(factorsBefore, GlobalGameData.instance!.winRollupFactors);
-
-        worker.FinishAll();
-        ManualWorker.StepUntil(() => bed.Host.Step(), () => job.hasCompleted);
-
-        Assert.Equal(end, job.status);
-        if (end == JobStatus.Success) Assert.Equal(5f, (float)GlobalGameData.instance!.winRollupFactors!.factors.Single().factor);
-        else Assert.Equal(TarArchiveErrors.MALFORMED_ARCHIVE, job.error);
+            var marks = LoadTimeline.Marks.Where(m => m.Job == job.name).ToLookup(m => m.What, m => m.Frame);
+            Assert.Equal(marks["began"].Single(), marks[end == JobStatus.Success ? "done" : "failed"].Single());
+            // Nothing was handed over behind the held piece (it would still wait to be handed back).
+            Assert.Equal(1, BackgroundWork.Pending);
+            Assert.Equal(end, job.status);
+            if (end == JobStatus.Failed) Assert.Equal(0, DeviceStorageManager.instance!.GetStoredFileVersion("global"));
+        }
+        finally
+        {
+            LoadTimeline.Record(null);
+        }
     }
 
     [Fact]
-    public void A_data_file_job_cancelled_while_its_file_is_read_takes_nothing_in()
+    public void The_global_archives_data_file_jobs_taking_in_can_be_compiled_ahead()
     {
-        var tiersBefore = GlobalGameData.instance!.vipTierDefinitions.tiers.Select(t => t.name).ToList();
-        Unpacked("quorvel.json", VipFile);
-        using var on = worker.Use();
-        worker.HoldLine();
-        var job = new LoadVipDataTarJob { parsesOnWorker = true };
-        job.Start();
-        bed.StepUntil(() => BackgroundWork.Pending == 2);
-
-        job.CancelJob();
-        worker.FinishAll();
-        ManualWorker.StepUntil(() => bed.Host.Step(), () => BackgroundWork.Pending == 0);
-        bed.Host.RunFrames(2);
-
-        Assert.Equal(JobStatus.Cancelled, job.status);
-        Assert.Null(job.results);
-        Assert.Equal(tiersBefore, GlobalGameData.instance!.vipTierDefinitions.tiers.Select(t => t.name));
-    }
-
-    [Fact]
-    public void The_global_archives_data_file_jobs_read_on_workers_and_their_taking_in_can_be_compiled_ahead()
-    {
-        var all = new ReadFromGlobalTarJob();
-        all.Start();
-        bed.Host.RunFrames(3);
-
-        var jobs = typeof(ReadFromGlobalTarJob).GetFields(System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(f => f.GetValue(all)).ToList();
-        Assert.Equal(31, jobs.Count);
-        Assert.All(jobs, j => Assert.True((bool)j!.GetType().GetProperty("parsesOnWorker", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(j)!));
-        // A game data job of its own (the post-tutorial load's) still reads in its own step.
-        Assert.False(new LoadGameDataTarJob().parsesOnWorker);
         Assert.True(ReadFromGlobalTarJob.ReadyTakingIn() > 31);
     }
 

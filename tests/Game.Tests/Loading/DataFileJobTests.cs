@@ -120,15 +120,13 @@ public sealed class DataFileJobTests : IDisposable
         protected override string GetLocalPath() => Path.Combine(Application.persistentDataPath, "local", "checked.json");
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Any_failure_while_reading_a_file_fails_it_as_malformed_on_either_thread(bool onWorker)
+    [Fact]
+    public void Any_failure_while_reading_a_file_fails_it_as_malformed()
     {
         DeviceStorageManager.instance!.deviceStorageVersionData!.StoreFileVersion("global", 42);
         Unpacked("global", "checked.json", "{\"count\":-1}");
 
-        var job = (CheckedCountJob)Run(new CheckedCountJob { parsesOnWorker = onWorker });
+        var job = (CheckedCountJob)Run(new CheckedCountJob());
 
         Assert.Equal(JobStatus.Failed, job.status);
         Assert.Equal(TarArchiveErrors.MALFORMED_ARCHIVE, job.error);
@@ -137,7 +135,7 @@ public sealed class DataFileJobTests : IDisposable
         Assert.Contains(bed.Log.Errors, l => l.Contains("[Job: CheckedCountJob ] Error processing TAR file: ", StringComparison.Ordinal) && l.EndsWith(". Details: count below zero", StringComparison.Ordinal));
 
         Unpacked("global", "checked.json", "{\"count\":3}");
-        var good = (CheckedCountJob)Run(new CheckedCountJob { parsesOnWorker = onWorker });
+        var good = (CheckedCountJob)Run(new CheckedCountJob());
         Assert.Equal((JobStatus.Success, 3), (good.status, good.results!.count));
     }
 

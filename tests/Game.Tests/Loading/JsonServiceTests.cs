@@ -400,4 +400,16 @@ public sealed class JsonServiceTests
         Assert.True(records.Count > 20, records.Count + " data files");
         Assert.Empty(records.Where(r => JSONService.WarmReading(r) > 0).Select(r => r.Name));
     }
+
+    [Fact]
+    public void The_archives_reading_is_readied_once_and_a_later_start_is_handed_the_same_work()
+    {
+        var first = korvo.LoadAppMasterJob.StartReadyingArchiveReading();
+        Assert.Same(first, korvo.LoadAppMasterJob.StartReadyingArchiveReading());
+        Assert.True(first.Wait(TimeSpan.FromSeconds(60)));
+
+        // The game data, the pay lines and the archive's other files are described by it.
+        var records = korvo.ReadFromGlobalTarJob.RecordTypes().Append(typeof(korvo.GlobalGameDataJsonObject)).Append(typeof(korvo.PayLineDatabase)).ToList();
+        Assert.Empty(records.Where(r => JSONService.WarmReading(r) > 0).Select(r => r.Name));
+    }
 }

@@ -4,7 +4,7 @@ using Varnog.Engine;
 
 namespace Korvo.Game.Tests.Loading;
 
-/// <summary>The kit start-up job spreads the kit's start over frames: container, initialisation, social start-up.</summary>
+/// <summary>The kit start-up job starts the kit through the root, which spreads the start over frames: container, initialisation, social start-up.</summary>
 public sealed class KitStartStepsTests : IDisposable
 {
     readonly GameTestBed bed = new();
@@ -49,10 +49,12 @@ public sealed class KitStartStepsTests : IDisposable
         Assert.Equal(DependentJob.JobStatus.Executing, job.status);
     }
 
+    // The kit's start is the root's: a job cancelled between its steps leaves no half-started kit behind (initialised
+    // but without its social networks), and the kit's later login response leaves the cancelled job as it is.
     [Theory]
-    [InlineData(0)] // cancelled in the container's frame: the kit is neither initialised nor its networks started
-    [InlineData(1)] // cancelled in the initialisation's frame: the networks are not started
-    public void A_job_cancelled_between_the_steps_takes_no_further_step(int stepsBeforeCancel)
+    [InlineData(0)] // cancelled in the container's frame
+    [InlineData(1)] // cancelled in the initialisation's frame
+    public void A_job_cancelled_between_the_kits_start_steps_leaves_the_start_to_run_to_its_end(int stepsBeforeCancel)
     {
         var job = new InitTOLVAJob(InitTOLVAJob.JOB_NAME);
         job.Start();
@@ -61,8 +63,8 @@ public sealed class KitStartStepsTests : IDisposable
         job.CancelJob();
         bed.Host.RunFrames(4);
 
-        Assert.Equal(stepsBeforeCancel > 0, TOLVAServices.Instance!.isInitialized);
-        Assert.Equal(0, socialStarts);
+        Assert.True(TOLVAServices.Instance!.isInitialized);
+        Assert.Equal(1, socialStarts);
         Assert.Equal(DependentJob.JobStatus.Cancelled, job.status);
     }
 }
