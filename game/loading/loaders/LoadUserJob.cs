@@ -52,10 +52,7 @@ public class LoadUserJob : DynamicJob
             initTOLVAJob = new InitTOLVAJob(InitTOLVAJob.JOB_NAME, ArchiveDependency());
             Sub(initTOLVAJob, 10);
         }
-        // With work on workers (the window) the game data and the pay lines are read into their records there, as the
-        // archive's other files are: their jobs begin in the frame the kit's start-up job builds the kit, and their
-        // records are taken in, in the order handed over (before the archive's other files), in the frames after it.
-        gameDataJob = new LoadGameDataTarJob(ArchiveDependency()) { parsesOnWorker = true };
+        gameDataJob = new LoadGameDataTarJob(ArchiveDependency());
         userDataJob = new UserGameDataApiJob();
         LoadAppMasterJob.FireTracking(userDataJob, 11);
         initQuendaJob = new QuendaApiJob([userDataJob]);
@@ -70,7 +67,7 @@ public class LoadUserJob : DynamicJob
 
         progressiveDataJob = new WideAreaProgressiveApiJob();
         LoadAppMasterJob.FireTracking(progressiveDataJob, 9);
-        paylines = new LoadPaylinesTarJob(ArchiveDependency()) { parsesOnWorker = true };
+        paylines = new LoadPaylinesTarJob(ArchiveDependency());
         initialDataPostProcessJob = new ProxyExecutionJob("InitialDataPostProcessJob", InitialDataPostProcessJob, [paylines, progressiveDataJob, mergeUserAndGameDataJob]);
         Sub(progressiveDataJob);
         Sub(paylines);
