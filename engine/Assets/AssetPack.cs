@@ -35,6 +35,8 @@ public sealed class AssetPack
     // Which asset each waiting thread waits for, to tell a cycle across threads from a plain wait.
     readonly Dictionary<int, string> _waiting = new();
     readonly TextureFileCache _textures = new();
+    // The make-ahead work under way, by the name it was started for (a template's covers the assets of this pack it refers to).
+    readonly Dictionary<string, Task> _makingAhead = new(StringComparer.OrdinalIgnoreCase);
     // Procedural sprites of the pack drawn ahead (see PrepareProceduralSprites): their pixels not taken by a load are
     // let go with the pack, so a pack that comes and goes does not leave them behind.
     readonly List<ProceduralSpriteDescription> _prepared = new();
@@ -338,7 +340,27 @@ public sealed class AssetPack
     {
         var names = assetNames.Where(n => !string.IsNullOrEmpty(n) && Contains(n)).Distinct(StringComparer.OrdinalIgnoreCase).ToArray();
         if (names.Length == 0) return Task.CompletedTask;
-        return Task.WhenAll(names.Select(n => WorkerHold.Run(() => MakeAhead(n))));
+        return Task.WhenAll(names.Select(n =>
+        {
+            var work = WorkerHold.Run(() => MakeAhead(n));
+            lock (_gate) _makingAhead[n] = work;
+            work.ContinueWith(done =>
+            {
+                lock (_gate)
+                    if (_makingAhead.TryGetValue(n, out var current) && ReferenceEquals(current, done)) _makingAhead.Remove(n);
+            }, TaskScheduler.Default);
+            return work;
+        }));
+    }
+
+    /// <summary>
+    /// Whether workers are still making <paramref name="assetName"/> ahead (<see cref="MakeAheadAsync"/>), a template
+    /// together with the assets of this pack it refers to. Its load on the main thread meanwhile would wait for them
+    /// there; a caller that can build it a frame later waits for this to turn false instead, and then finds it made.
+    /// </summary>
+    public bool IsMakingAhead(string assetName)
+    {
+        lock (_gate) return _makingAhead.TryGetValue(assetName, out var work) && !work.IsCompleted;
     }
 
     void MakeAhead(string assetName)

@@ -49,6 +49,10 @@ public abstract class FeatureHudContainer<T> : Behaviour where T : FeatureHudCon
     // The pack the icon's assets were made for on workers; the icon is put in for that pack only.
     AssetPack? iconMadeFrom;
 
+    // What the holder does on its show triggers: tried again once workers are done making the icon ahead.
+    Action? showAgain;
+    bool waitingForIconMadeAhead;
+
     /// <summary>Whether the icon's assets for <paramref name="pack"/> need no making on workers: headless, or made already.</summary>
     protected bool IconAssetsMadeFor(AssetPack pack) => !BackgroundWork.Enabled || ReferenceEquals(iconMadeFrom, pack);
 
@@ -97,6 +101,7 @@ public abstract class FeatureHudContainer<T> : Behaviour where T : FeatureHudCon
     /// <summary>Observes each of <paramref name="showTriggers"/>, which calls <paramref name="tryToShow"/>, until the holder is destroyed.</summary>
     protected void ObserveShowTriggers(IEnumerable<string> showTriggers, Action tryToShow)
     {
+        showAgain = tryToShow;
         Action<INotification> onShow = _ => tryToShow();
         foreach (var name in showTriggers) Observe(name, onShow);
     }
@@ -119,6 +124,12 @@ public abstract class FeatureHudContainer<T> : Behaviour where T : FeatureHudCon
     protected TIcon? AttachIcon<TIcon>(AssetPack? pack, string key, string prefab, Action<TIcon>? added = null) where TIcon : Component
     {
         if (hudAttached || EventsHUDManager.Instance is not { } events) return null;
+        if (pack is not null && showAgain is not null && pack.IsMakingAhead(prefab))
+        {
+            // Put in once the workers making it ahead are done: building it now would have the main thread wait for them in its loads.
+            if (!waitingForIconMadeAhead) RoutineRunner.instance.StartCoroutine(ShowOnceMadeAhead(pack, prefab));
+            return null;
+        }
         if (events.AddHud(pack, key, prefab) is not { } made) return null;
         var icon = made.GetComponent<TIcon>();
         if (icon is null)
@@ -128,6 +139,14 @@ public abstract class FeatureHudContainer<T> : Behaviour where T : FeatureHudCon
         }
         MarkAttached();
         return icon;
+    }
+
+    System.Collections.IEnumerator ShowOnceMadeAhead(AssetPack pack, string prefab)
+    {
+        waitingForIconMadeAhead = true;
+        while (pack.IsMakingAhead(prefab)) yield return null;
+        waitingForIconMadeAhead = false;
+        if (IsAlive && !hudAttached) showAgain?.Invoke();
     }
 
     /// <summary>The icon is in (by whatever HUD the holder used): brings it in once the lobby's intro has ended.</summary>

@@ -189,6 +189,40 @@ public class AssetPackWorkerTests
     }
 
     [Fact]
+    public async Task A_template_made_ahead_is_told_in_the_making_until_the_assets_it_refers_to_are_made_too()
+    {
+        using var content = new TestContent();
+        using var log = new LogCapture();
+        var art = new Gated("gatedtold");
+        var template = $$"""
+            { "root": { "name": "Card",
+                "components": [ { "type": "{{typeof(MarkerHolder).FullName}}", "fields": { "icon": { "$asset": "Icon" }, "extras": [ { "$asset": "Badge" } ] } } ] } }
+            """;
+        var pack = AssetPack.LoadFromMemory(new AssetPackWriter("TOLDCARDS")
+            .AddAsset("Card", "template", "card.json", Encoding.UTF8.GetBytes(template))
+            .AddAsset("Icon", "gatedtold", "icon.bin", new byte[] { 1 })
+            .AddAsset("Badge", "gatedtold", "badge.bin", new byte[] { 1 })
+            .AddAsset("Other", "gatedtold", "other.bin", new byte[] { 1 })
+            .ToBytes())!;
+        Assert.False(pack.IsMakingAhead("Card"));
+
+        var ahead = pack.MakeAheadAsync(["Card"]);
+        art.WaitEntered();
+        art.WaitEntered();
+        // The template itself is made; building it now would wait for the workers making its images.
+        Assert.True(pack.IsMade("Card"));
+        Assert.True(pack.IsMakingAhead("card"));
+        Assert.False(pack.IsMakingAhead("Other"));
+        art.Gate.Set();
+
+        await ahead.WaitAsync(Patience);
+        Assert.False(pack.IsMakingAhead("Card"));
+        Assert.True(pack.IsMade("Icon") && pack.IsMade("Badge"));
+        Assert.Empty(log.Problems);
+        pack.Unload(true);
+    }
+
+    [Fact]
     public async Task A_template_made_ahead_has_the_built_in_sprites_it_shows_drawn_for_their_loads_without_loading_them()
     {
         using var content = new TestContent();

@@ -456,6 +456,94 @@ public sealed class LobbyViewTests : IDisposable
     }
 
     [Fact]
+    public void The_build_binds_no_card_while_workers_are_still_making_its_icon_and_never_waits_for_them_on_the_main_thread()
+    {
+        // Icons whose making on a worker the test holds, in a machine icon pack as the lobby's own.
+        var madeOn = new List<int>();
+        var making = 0;
+        using var gate = new ManualResetEventSlim(false);
+        Varnog.Engine.Assets.AssetLoaders.Register<Varnog.Engine.Rendering.Sprite>("heldicon", c =>
+        {
+            Interlocked.Increment(ref making);
+            if (!gate.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("the test never let the icons be made");
+            lock (madeOn) madeOn.Add(Environment.CurrentManagedThreadId);
+            return Varnog.Engine.Rendering.Sprite.Create(new Varnog.Engine.Rendering.Texture(2, 2, new byte[16], c.Name), name: c.Name);
+        });
+        var writer = new Varnog.Engine.Assets.AssetPackWriter(LobbyAssetPacks.MACHINE_ICONS);
+        foreach (var id in new[] { "alpha", "beta" })
+        {
+            writer.AddAsset(id + "_icon", "heldicon", id + ".bin", new byte[] { 1 });
+            writer.AddAsset(id + "_Universal", "template", id + ".json", System.Text.Encoding.UTF8.GetBytes(
+                "{ \"root\": { \"name\": \"" + id + "_Universal\", \"rectTransform\": {}, \"components\": [ { \"type\": \"Varnog.Engine.UI.Image\", \"fields\": { \"sprite\": { \"$asset\": \"" + id + "_icon\" } } } ] } }"));
+        }
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromMemory(writer.ToBytes())!;
+        var previous = CarouselView.PrepareCardsInBackground;
+        CarouselView.PrepareCardsInBackground = true;
+        // Lets the icons go should the main thread sit waiting for the workers holding them, so that shows as a failure, not a hang.
+        var releasedForTheMainThread = false;
+        using var watchdog = new Timer(_ =>
+        {
+            releasedForTheMainThread = true;
+            gate.Set();
+        });
+        try
+        {
+            bed.AddMachine("alpha").universalPrefab = "alpha_Universal";
+            bed.AddMachine("beta").universalPrefab = "beta_Universal";
+            GlobalGameData.instance!.machineContent!.lobbyMachineLists = new() { ["STANDARD_LOBBY"] = new() { "alpha", "beta" } };
+            GlobalGameData.instance.machineContent.devLobbyMachineLists = GlobalGameData.instance.machineContent.lobbyMachineLists;
+            FtueManager.getInstance.setFTUEComplete();
+            var button = Template.Parse("""{ "root": { "name": "Button", "rectTransform": {}, "components": [ { "type": "korvo.LoadSlotMachineButtonView" } ] } }""");
+            var view = Strip(5, button);
+            view.typeFilterSrl = LobbyType.STANDARD_LOBBY;
+            var main = Environment.CurrentManagedThreadId;
+            // The workers have made both icon templates and sit in the making of their icons.
+            // Frames go by until the workers are done, however long the machine takes them.
+            bool StepUntilWorkersDid(Func<bool> done)
+            {
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (!done() && waited.Elapsed < TimeSpan.FromSeconds(20))
+                {
+                    bed.Host.Step();
+                    Thread.Sleep(1);
+                }
+                return done();
+            }
+            Assert.True(StepUntilWorkersDid(() => Volatile.Read(ref making) == 2));
+
+            watchdog.Change(TimeSpan.FromSeconds(10), Timeout.InfiniteTimeSpan);
+            view.StartCoroutine(view.BuildCarousel(new SlotMachineButtonService()));
+            bed.Host.RunFrames(30);
+            watchdog.Change(Timeout.Infinite, Timeout.Infinite);
+
+            Assert.False(releasedForTheMainThread, "the main thread waited in a load for the workers making the icons");
+            var entries = view.carouselDataList.OfType<BaseMachineCarouselIconData>().ToList();
+            Assert.Equal(6, entries.Count);
+            // Every card, those whose buttons were there as the build began too, waits for its icon.
+            Assert.All(entries, e => Assert.True(e.needsInit && e.isLoadingTemplate && e.carouselButton == null));
+
+            gate.Set();
+            Assert.True(StepUntilWorkersDid(() => view.buttonsComplete && entries.All(e => !e.needsInit)));
+            foreach (var entry in entries)
+            {
+                var shown = entry.carouselButton!.GetComponentsInChildren<Image>(true).Select(i => i.sprite).Where(s => s is not null).ToList();
+                Assert.Contains(pack.LoadAsset<Varnog.Engine.Rendering.Sprite>(entry.machineId + "_icon"), shown);
+            }
+            lock (madeOn)
+            {
+                Assert.Equal(2, madeOn.Count);
+                Assert.All(madeOn, thread => Assert.NotEqual(main, thread));
+            }
+        }
+        finally
+        {
+            gate.Set();
+            CarouselView.PrepareCardsInBackground = previous;
+            pack.Unload(true);
+        }
+    }
+
+    [Fact]
     public void Without_a_button_template_the_build_logs_it_and_finishes_keeping_the_unfinished_entries_in_the_ring()
     {
         bed.AddMachine("alpha");

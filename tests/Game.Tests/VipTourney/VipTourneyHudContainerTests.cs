@@ -69,6 +69,71 @@ public sealed class VipTourneyHudContainerTests : IDisposable
     }
 
     [Fact]
+    public void The_icon_is_attached_once_workers_are_done_making_it_ahead_and_the_main_thread_never_waits_for_them()
+    {
+        // A tourney pack of its own whose icon shows a sprite the test lets its worker make.
+        const string packId = "VIPTOURNEY_HELD";
+        var making = 0;
+        using var gate = new ManualResetEventSlim(false);
+        Varnog.Engine.Assets.AssetLoaders.Register<Varnog.Engine.Rendering.Sprite>("heldbadge", c =>
+        {
+            Interlocked.Increment(ref making);
+            if (!gate.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("the test never let the badge be made");
+            return Varnog.Engine.Rendering.Sprite.Create(new Varnog.Engine.Rendering.Texture(2, 2, new byte[16], c.Name), name: c.Name);
+        });
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromMemory(new Varnog.Engine.Assets.AssetPackWriter(packId)
+            .AddAsset("Badge", "heldbadge", "badge.bin", [1])
+            .AddAsset(VipTourneyHudIcon.PREFAB, "template", "hud.json", System.Text.Encoding.UTF8.GetBytes(
+                "{ \"root\": { \"name\": \"" + VipTourneyHudIcon.PREFAB + "\", \"rectTransform\": {}, \"components\": [ { \"type\": \"Varnog.Engine.UI.Image\", \"fields\": { \"sprite\": { \"$asset\": \"Badge\" } } } ] } }"))
+            .ToBytes())!;
+        var releasedForTheMainThread = false;
+        using var watchdog = new Timer(_ =>
+        {
+            releasedForTheMainThread = true;
+            gate.Set();
+        });
+        bool StepUntilWorkersDid(Func<bool> done)
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!done() && waited.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                bed.Host.Step();
+                Thread.Sleep(1);
+            }
+            return done();
+        }
+        BackgroundWork.Enabled = true;
+        try
+        {
+            Holder(out var holder);
+            // Handed to the registry, the pack has its icon made on workers, which sit in the making of its badge.
+            AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(packId, AssetBundleType.GLOBAL, false), pack);
+            Assert.True(StepUntilWorkersDid(() => Volatile.Read(ref making) == 1));
+
+            watchdog.Change(TimeSpan.FromSeconds(10), Timeout.InfiniteTimeSpan);
+            GlobalGameData.instance!.SetVipTourneyData(new VipTourneyJsonObject { assetBundleId = packId });
+            NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_BUNDLE_LOADED);
+            bed.Host.RunFrames(10);
+            watchdog.Change(Timeout.Infinite, Timeout.Infinite);
+            Assert.False(releasedForTheMainThread, "the main thread waited in a load for the worker making the badge");
+            Assert.False(holder.hudAttached);
+
+            gate.Set();
+            Assert.True(StepUntilWorkersDid(() => holder.hudAttached));
+            // The icon's start step runs on its first frame.
+            bed.Host.Step();
+            var shown = VipTourneyHudIcon.instance!.GetComponent<Varnog.Engine.UI.Image>()!.sprite;
+            Assert.Same(pack.LoadAsset<Varnog.Engine.Rendering.Sprite>("Badge"), shown);
+            Assert.Equal(1, Volatile.Read(ref making));
+        }
+        finally
+        {
+            gate.Set();
+            BackgroundWork.Enabled = false;
+        }
+    }
+
+    [Fact]
     public void A_hidden_icon_keeps_its_look_for_when_it_is_shown_without_setting_its_stopped_animator()
     {
         AnimatorExtensions.diagnosticsModeForTests = true;

@@ -39,8 +39,17 @@ public class BaseMachineCarouselIconData : ICarouselIconData
 
     public string machineId => carouselButton != null ? carouselButton.machineId : machineContentItem?.id ?? string.Empty;
 
-    /// <summary>True while the entry waits for its icon template.</summary>
-    public bool isLoadingTemplate => animationTemplateRequest is { isDone: false };
+    /// <summary>
+    /// True while the entry waits for its icon template, or for the workers making that template ahead with the images it
+    /// shows: binding the card meanwhile would have the main thread wait in their loads for those workers.
+    /// </summary>
+    public bool isLoadingTemplate => animationTemplateRequest is { isDone: false } || IconMadeAheadUnderWay();
+
+    bool IconMadeAheadUnderWay() => _templateLoadStarted && machineContentItem is { } machine && IconMadeAheadUnderWay(machine);
+
+    /// <summary>Whether workers are still making the machine's icon template ahead, with the images it shows.</summary>
+    public static bool IconMadeAheadUnderWay(MachineContentItem machine) =>
+        TemplateNameOf(machine) is { } name && LobbyAssetPacks.Find(LobbyAssetPacks.MACHINE_ICONS) is { } pack && pack.IsMakingAhead(name);
 
     public bool needsInit => _templateLoadStarted;
 

@@ -162,7 +162,11 @@ public class CarouselView : CarouselStripView
             {
                 if (machine.requiredLevel > level && machine.requiredLevel < LoadSlotMachineAbstractView.minNextLevel)
                     LoadSlotMachineAbstractView.minNextLevel = machine.requiredLevel;
-                var entry = new BaseMachineCarouselIconData(machine, service, GetMachineButton(running), animationTemplateScale, animationPositionOffset);
+                var button = GetMachineButton(running);
+                // A card whose icon workers are still making is bound by the steps below once they are done: binding it
+                // now would have the main thread wait for them in its loads.
+                if (button != null && BaseMachineCarouselIconData.IconMadeAheadUnderWay(machine)) button = null;
+                var entry = new BaseMachineCarouselIconData(machine, service, button, animationTemplateScale, animationPositionOffset);
                 ring.Add(entry);
                 pending.Add((running, entry));
                 running++;
