@@ -11,7 +11,8 @@ using Assert = Xunit.Assert;
 
 /// <summary>
 /// The stamp card against the local deployment: a fresh player meets it through its message of the day and its
-/// information, whose button starts the first card on the server and opens the classic store with the card's panel;
+/// information, whose button starts the first card on the server and, pressed again, lets the classic store with the
+/// card's panel come;
 /// a purchase adds a stamp there, and the purchase that fills the card pays its reward once, when the reward dialog
 /// is closed.
 /// </summary>
@@ -55,6 +56,22 @@ public sealed class StampCardEndToEndTests
         return (CoinStoreView)DialogManager.instance!.showingDialog!;
     }
 
+    /// <summary>
+    /// The information's button from the message of the day: the first press starts the first card, and the store it
+    /// asks for waits behind the information, which stays up; the next press puts the information away.
+    /// </summary>
+    internal static void StartTheCard(GameHarness game, StampCardInfoDialog info)
+    {
+        game.Click(info.closeButton!.gameObject);
+        game.RunUntil(() => StampCardUtil.IsFtueSeen(), "the first card from the server", 2400);
+        game.StepSeconds(1f);
+        Assert.Same(info, DialogManager.instance!.showingDialog);
+        Assert.False(info.onHideDoneCalled);
+        Assert.False(Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen);
+        game.Click(info.closeButton!.gameObject);
+        game.RunUntil(() => info.onHideDoneCalled, "the information put away", 600);
+    }
+
     /// <summary>The introduction as a player meets it: the message of the day's button, then the information's.</summary>
     internal static CoinStoreView MeetTheCard(GameHarness game)
     {
@@ -62,7 +79,7 @@ public sealed class StampCardEndToEndTests
         game.Click(motd.okButton!.gameObject);
         var info = Showing<StampCardInfoDialog>(game, "the stamp card's information");
         Assert.True(info.fromMotd);
-        game.Click(info.closeButton!.gameObject);
+        StartTheCard(game, info);
         return Store(game);
     }
 
@@ -184,7 +201,7 @@ public sealed class StampCardEndToEndTests
         var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
         game.Click(motd.okButton!.gameObject);
         var info = Showing<StampCardInfoDialog>(game, "the stamp card's information");
-        game.Click(info.closeButton!.gameObject);
+        StartTheCard(game, info);
 
         var page = BuyPage(game);
         Assert.Equal(1, (int)ServerCard(game, userId)["iterationNumber"]!);
@@ -235,7 +252,7 @@ public sealed class StampCardEndToEndTests
         var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
         game.Click(motd.okButton!.gameObject);
         var info = Showing<StampCardInfoDialog>(game, "the stamp card's information");
-        game.Click(info.closeButton!.gameObject);
+        StartTheCard(game, info);
         var page = BuyPage(game);
         long before = UserGameData.instance.coins;
 
@@ -268,8 +285,9 @@ public sealed class StampCardEndToEndTests
         OrdersConsumed(game);
     }
 
-    // The information has one button: from the message of the day it starts the first card on the server and opens
-    // the store once the card arrives. The player who has met the card so is not shown the introduction again.
+    // The information has one button: from the message of the day it starts the first card on the server, which
+    // queues the store behind the information, and pressed again it puts the information away for the store. The
+    // player who has met the card so is not shown the introduction again.
     [Fact]
     public async Task The_informations_one_button_starts_the_first_card_and_opens_the_store_and_the_introduction_does_not_come_back()
     {
@@ -281,8 +299,8 @@ public sealed class StampCardEndToEndTests
         Assert.Equal(new[] { info.closeButton! }, info.GetComponentsInChildren<Button>());
         // The button keeps the template's label: the dialog does not relabel it for the way on to the store.
         Assert.Equal("GOT IT", Assert.Single(info.closeButton!.GetComponentsInChildren<Varnog.Engine.UI.Text>()).text);
-        game.Click(info.closeButton!.gameObject);
-        game.RunUntil(() => info.onHideDoneCalled && Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen, "the store after the first card", 2400);
+        StartTheCard(game, info);
+        game.RunUntil(() => Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen, "the store after the first card", 2400);
         Assert.True(StampCardUtil.IsFtueSeen());
         Assert.Equal(1, (int)ServerCard(game, userId)["iterationNumber"]!);
         Assert.True((bool)ServerCard(game, userId)["ftueSeen"]!);
