@@ -58,16 +58,24 @@ public sealed class StampCardEndToEndTests
 
     /// <summary>
     /// The information's button from the message of the day: the first press starts the first card, and the store it
-    /// asks for waits behind the information, which stays up; the next press puts the information away.
+    /// asks for on the card's arrival comes without putting the information away: the classic store waits behind it,
+    /// the newer buy page opens over it and the information is back once the page is put away. The next press puts the
+    /// information away and lets the store come.
     /// </summary>
     internal static void StartTheCard(GameHarness game, StampCardInfoDialog info)
     {
         game.Click(info.closeButton!.gameObject);
         game.RunUntil(() => StampCardUtil.IsFtueSeen(), "the first card from the server", 2400);
         game.StepSeconds(1f);
-        Assert.Same(info, DialogManager.instance!.showingDialog);
         Assert.False(info.onHideDoneCalled);
-        Assert.False(Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen);
+        if (DialogManager.instance!.showingDialog is CoinstoreV2MainDialog page)
+        {
+            page.Cancel();
+            game.RunUntil(() => DialogManager.instance?.showingDialog == info, "the information again under the buy page", 600);
+            game.StepSeconds(1f);
+        }
+        else Assert.False(Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen);
+        Assert.Same(info, DialogManager.instance!.showingDialog);
         game.Click(info.closeButton!.gameObject);
         game.RunUntil(() => info.onHideDoneCalled, "the information put away", 600);
     }
@@ -80,6 +88,13 @@ public sealed class StampCardEndToEndTests
         var info = Showing<StampCardInfoDialog>(game, "the stamp card's information");
         Assert.True(info.fromMotd);
         StartTheCard(game, info);
+        var first = Store(game);
+        // The classic store was asked for twice, on the card's arrival and by the second press: one more can wait
+        // behind the first, so the player puts the first away and shops in the one that stays.
+        first.Cancel();
+        game.StepSeconds(2f);
+        if (DialogManager.instance?.showingDialog is CoinStoreView next && !ReferenceEquals(next, first)) return Store(game);
+        Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(string.Empty);
         return Store(game);
     }
 
