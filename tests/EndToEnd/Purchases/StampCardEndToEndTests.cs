@@ -301,12 +301,15 @@ public sealed class StampCardEndToEndTests
     }
 
     // The information has one button: from the message of the day it starts the first card on the server, which
-    // queues the store behind the information, and pressed again it puts the information away for the store. The
-    // player who has met the card so is not shown the introduction again.
-    [Fact]
-    public async Task The_informations_one_button_starts_the_first_card_and_opens_the_store_and_the_introduction_does_not_come_back()
+    // asks for the store (the classic store waits behind the information), and pressed again it puts the information
+    // away and asks for the store again: with either store the player meets one store, and no second one after it.
+    // The player who has met the card so is not shown the introduction again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_informations_one_button_starts_the_first_card_and_opens_the_store_and_the_introduction_does_not_come_back(bool classicStore)
     {
-        await using var game = await Start(["superbonus-off", "introductions-unpaced"], Sunday);
+        await using var game = await Start(classicStore ? ["superbonus-off", "introductions-unpaced", "classic-store"] : ["superbonus-off", "introductions-unpaced"], Sunday);
         var userId = UserGameData.instance.userId!;
         var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
         game.Click(motd.okButton!.gameObject);
@@ -316,6 +319,14 @@ public sealed class StampCardEndToEndTests
         Assert.Equal("GOT IT", Assert.Single(info.closeButton!.GetComponentsInChildren<Varnog.Engine.UI.Text>()).text);
         StartTheCard(game, info);
         game.RunUntil(() => Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen, "the store after the first card", 2400);
+        // The two presses bring one store: put away through its close action, no other follows it.
+        var store = DialogManager.instance!.showingDialog!;
+        if (store is CoinstoreV2MainDialog page) page.CloseDialog();
+        else ((CoinStoreView)store).HandleCloseClicked();
+        game.RunUntil(() => store.onHideDoneCalled, "the store put away", 600);
+        game.StepSeconds(3f);
+        Assert.False(Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen);
+        Assert.False(DialogManager.instance.showingDialog is CoinstoreV2MainDialog or CoinStoreView);
         Assert.True(StampCardUtil.IsFtueSeen());
         Assert.Equal(1, (int)ServerCard(game, userId)["iterationNumber"]!);
         Assert.True((bool)ServerCard(game, userId)["ftueSeen"]!);
