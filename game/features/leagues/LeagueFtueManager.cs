@@ -81,9 +81,9 @@ public class LeagueFtueManager
         if (IntroductionSchedule.MayStart(INTRODUCTION_KEY)) BeginPages();
     }
 
-    // Not for a failed pack (mask and queue held for good), over pages already up (a stray chain) or over a dialog (its taps taken).
+    // Not over pages already up or waiting (a second chain would stack its pages), nor for a failed pack: no load would ever come, and the mask and held queue would stay for good.
     bool MayStartNow() => LeagueManager.IsLeagueEnabled && !IsFtueCompleted() && !OtherFeatureHolds() && !mInfoInProgress && !waitingForPack
-        && !manager.isBundleDownloadFailed && DialogManager.instance?.isShowingDialog != true;
+        && mCurrentPrefab is null && !manager.isBundleDownloadFailed;
 
     void BeginPages()
     {
@@ -96,7 +96,6 @@ public class LeagueFtueManager
         waitingForPack = true;
         observing.Observe(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnPackLoaded);
         manager.ShowLoading(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE);
-        manager.StartDownloadBundle();
     }
 
     void OnPackLoaded(INotification _)
@@ -125,8 +124,6 @@ public class LeagueFtueManager
 
     void StartPages()
     {
-        // Marks the pages as on screen for the triggers and the info button alike (see MayStartNow).
-        mInfoInProgress = true;
         manager.GetLeagueStatsManager()?.TrackFtueStart();
         manager.GetAudioManager()?.StartMusic();
         ShowPrefab(VIPStopDialog);
@@ -199,10 +196,12 @@ public class LeagueFtueManager
     void EndChain()
     {
         manager.GetLeagueStatsManager()?.TrackInfoButtonClick(true);
+        mInfoInProgress = false;
         var callback = mCloseCallback;
-        StopChain();
+        mCloseCallback = null;
         if (callback is not null) callback();
         else manager.ShowLeagueDialog(false);
+        HoldQueue(false);
         if (!IsFtueCompleted())
         {
             manager.GetAudioManager()?.EndMusic();

@@ -5,8 +5,8 @@ namespace korvo;
 /// <summary>
 /// The game's client of the cross-game loyalty network: the membership the network's status reports, the intro and
 /// migration dialogs of a first lobby, and the connect, disconnect, cancel and resend requests. A component of the
-/// start-up scene that holds the membership statically; once the VIP centre has replaced the network a first lobby
-/// asks and shows nothing, while a "qv_connected" event that still arrives is applied and acknowledged.
+/// start-up scene that holds the membership statically; once the VIP centre has replaced the network nothing here
+/// runs.
 /// </summary>
 public class Quorvel : Varnog.Engine.Behaviour
 {
@@ -27,8 +27,8 @@ public class Quorvel : Varnog.Engine.Behaviour
         base.Awake();
         observing.Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
         observing.Observe(AppEvents.LOBBY_FIRST_ENTERED, HandleLobbyFirstEntered);
-        // Registered from the start too: the load's replies bring an address confirmed while the game was closed before the first lobby, and an event without a receiver then is dropped.
-        ServerEventManager.RegisterCallback(QuorvelConnectedEvent.EVENT_TYPE, HandleConnectedEvent);
+        // The load's replies hand out an address confirmed while the game was closed before the first lobby, and an event without a receiver is dropped for the whole load, so its coins and congratulations would never come.
+        ServerEventManager.RegisterCallback(QuorvelConnectedEvent.EVENT_TYPE, e => { if (!Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel()) HandleConnectedEvent(e); });
     }
 
     protected override void OnDestroy()
@@ -89,9 +89,10 @@ public class Quorvel : Varnog.Engine.Behaviour
     /// </summary>
     public static void HandleConnectedEvent(JSON serverEvent)
     {
-        if (QuorvelConnectedEvent.StatusOf(serverEvent) is not { } status) return;
+        var status = SetStatus(serverEvent.getJSON("data"));
         var id = serverEvent.getString("id", string.Empty, string.Empty);
-        SetStatus(status, false);
+        // An event without a "data" object has no status whose coins and address the steps below would read.
+        if (status is null) return;
         if (LocalPrefsUtility.IsProdDeploymentAPI())
             TrackServiceManager.TrackAssociate("network_auth", status.email ?? string.Empty, null, NETWORK_SNID,
                 long.TryParse(networkId, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var number) ? number : 0, string.Empty);
@@ -158,8 +159,9 @@ public class Quorvel : Varnog.Engine.Behaviour
     /// Applies a status the network reported: its ids, address and links, then the VIP points (a disconnect may
     /// lower them), and announces the change.
     /// </summary>
-    public static void SetStatus(QuorvelStatusServletResult status, bool isDisconnect)
+    public static QuorvelStatusServletResult? SetStatus(QuorvelStatusServletResult? status, bool isDisconnect)
     {
+        if (status is null) return null;
         networkId = status.networkId ?? string.Empty;
         connectEmail = status.email ?? string.Empty;
         _isQrxConnected = status.isQrxConnected;
@@ -169,7 +171,12 @@ public class Quorvel : Varnog.Engine.Behaviour
         // A tier lost through the change reloads the game; whoever applies the status hears of it.
         status.willRestartAfterSettingStatus = UserGameData.instance.UpdateVipPoints(status.vipPoints, VipPointChangedReason.QUORVEL, null, null, null, isDisconnect);
         NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
+        return status;
     }
+
+    /// <summary>Applies a status object as the network reports it (not a disconnect); none without an object.</summary>
+    public static QuorvelStatusServletResult? SetStatus(JSON? status) =>
+        status is null ? null : SetStatus(new QuorvelStatusServletResult(status), false);
 
     /// <summary>Changes the connected flag without the announcement (the caller announces).</summary>
     public static void SetConnectedQuietly(bool connected) => _isQrxConnected = connected;

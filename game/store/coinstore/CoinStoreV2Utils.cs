@@ -57,8 +57,12 @@ public static class CoinStoreV2Utils
             new Dictionary<string, object?> { [DIALOG_TRIGGER_SOURCE] = source }, null, true);
     }
 
-    public static void OpenCoinStoreV1(string source) =>
+    public static void OpenCoinStoreV1(string source)
+    {
+        // Asked for again while the classic store still waits in the queue, a second store came up unasked once the first was put away.
+        if (DialogManager.instance?.queuedDialogs?.GetContents().Any(q => q is QueuedDialogDefinition { dialog: CoinStoreView }) == true) return;
         KORVOSwrve.instance.NamedEvent(Experiments.DiamondStore.GetEventName(), new Dictionary<string, string> { [DIALOG_TRIGGER_SOURCE] = source });
+    }
 
     /// <summary>The highest-priority visible sale's dialog, else the store.</summary>
     public static void OpenSaleDialogOrCoinStore(string source)

@@ -8,7 +8,8 @@ public static class NewPlayerPopups
 {
     /// <summary>
     /// An answer to call on every frame: the player accepts the terms and takes the stamp card's and zudizu varu's
-    /// introductions through their buttons: their messages have no X, the card's information put away by its X comes
+    /// introductions through their buttons (the card's information twice: once to start the first card, once more to let
+    /// the store come): their messages have no X, the card's information put away by its X comes
     /// again on a later session, as for a player who has not met the card, and the season's announcement comes on every
     /// session until it is confirmed. A button still coming in is pressed on a later frame. The tourney's splash is left
     /// to go by itself after its time, as a player who cannot tap it away sees it go. Everything else is put away
@@ -17,8 +18,18 @@ public static class NewPlayerPopups
     public static Action Answerer(GameHarness game, List<string> seen)
     {
         Dialog? last = null;
+        StampCardInfoDialog? cardStarted = null;
         return () =>
         {
+            // The card's information stays up once its button has started the first card: its next press lets the store come.
+            if (DialogManager.instance?.showingDialog is StampCardInfoDialog { fromMotd: true, onHideDoneCalled: false, closeButton: { } again } started
+                && ReferenceEquals(started, last) && !ReferenceEquals(started, cardStarted) && Features.StampCard.StampCardUtil.IsFtueSeen())
+            {
+                if (!again.gameObject.activeInHierarchy) return;
+                game.Click(again.gameObject);
+                if (!game.LastClickMissed) cardStarted = started;
+                return;
+            }
             if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
             GameObject? take = d switch
             {

@@ -11,7 +11,8 @@ using Assert = Xunit.Assert;
 
 /// <summary>
 /// The stamp card against the local deployment: a fresh player meets it through its message of the day and its
-/// information, whose button starts the first card on the server and opens the classic store with the card's panel;
+/// information, whose button starts the first card on the server and, pressed again, lets the classic store with the
+/// card's panel come;
 /// a purchase adds a stamp there, and the purchase that fills the card pays its reward once, when the reward dialog
 /// is closed.
 /// </summary>
@@ -55,6 +56,30 @@ public sealed class StampCardEndToEndTests
         return (CoinStoreView)DialogManager.instance!.showingDialog!;
     }
 
+    /// <summary>
+    /// The information's button from the message of the day: the first press starts the first card, and the store it
+    /// asks for on the card's arrival comes without putting the information away: the classic store waits behind it,
+    /// the newer buy page opens over it and the information is back once the page is put away. The next press puts the
+    /// information away and lets the store come.
+    /// </summary>
+    internal static void StartTheCard(GameHarness game, StampCardInfoDialog info)
+    {
+        game.Click(info.closeButton!.gameObject);
+        game.RunUntil(() => StampCardUtil.IsFtueSeen(), "the first card from the server", 2400);
+        game.StepSeconds(1f);
+        Assert.False(info.onHideDoneCalled);
+        if (DialogManager.instance!.showingDialog is CoinstoreV2MainDialog page)
+        {
+            page.Cancel();
+            game.RunUntil(() => DialogManager.instance?.showingDialog == info, "the information again under the buy page", 600);
+            game.StepSeconds(1f);
+        }
+        else Assert.False(Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen);
+        Assert.Same(info, DialogManager.instance!.showingDialog);
+        game.Click(info.closeButton!.gameObject);
+        game.RunUntil(() => info.onHideDoneCalled, "the information put away", 600);
+    }
+
     /// <summary>The introduction as a player meets it: the message of the day's button, then the information's.</summary>
     internal static CoinStoreView MeetTheCard(GameHarness game)
     {
@@ -62,7 +87,14 @@ public sealed class StampCardEndToEndTests
         game.Click(motd.okButton!.gameObject);
         var info = Showing<StampCardInfoDialog>(game, "the stamp card's information");
         Assert.True(info.fromMotd);
-        game.Click(info.closeButton!.gameObject);
+        StartTheCard(game, info);
+        var first = Store(game);
+        // The classic store was asked for twice, on the card's arrival and by the second press: one more can wait
+        // behind the first, so the player puts the first away and shops in the one that stays.
+        first.Cancel();
+        game.StepSeconds(2f);
+        if (DialogManager.instance?.showingDialog is CoinStoreView next && !ReferenceEquals(next, first)) return Store(game);
+        Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(string.Empty);
         return Store(game);
     }
 
@@ -184,7 +216,7 @@ public sealed class StampCardEndToEndTests
         var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
         game.Click(motd.okButton!.gameObject);
         var info = Showing<StampCardInfoDialog>(game, "the stamp card's information");
-        game.Click(info.closeButton!.gameObject);
+        StartTheCard(game, info);
 
         var page = BuyPage(game);
         Assert.Equal(1, (int)ServerCard(game, userId)["iterationNumber"]!);
@@ -235,7 +267,7 @@ public sealed class StampCardEndToEndTests
         var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
         game.Click(motd.okButton!.gameObject);
         var info = Showing<StampCardInfoDialog>(game, "the stamp card's information");
-        game.Click(info.closeButton!.gameObject);
+        StartTheCard(game, info);
         var page = BuyPage(game);
         long before = UserGameData.instance.coins;
 
@@ -268,12 +300,16 @@ public sealed class StampCardEndToEndTests
         OrdersConsumed(game);
     }
 
-    // The information has one button: from the message of the day it starts the first card on the server and opens
-    // the store once the card arrives. The player who has met the card so is not shown the introduction again.
-    [Fact]
-    public async Task The_informations_one_button_starts_the_first_card_and_opens_the_store_and_the_introduction_does_not_come_back()
+    // The information has one button: from the message of the day it starts the first card on the server, which
+    // asks for the store (the classic store waits behind the information), and pressed again it puts the information
+    // away and asks for the store again: with either store the player meets one store, and no second one after it.
+    // The player who has met the card so is not shown the introduction again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_informations_one_button_starts_the_first_card_and_opens_the_store_and_the_introduction_does_not_come_back(bool classicStore)
     {
-        await using var game = await Start(["superbonus-off", "introductions-unpaced"], Sunday);
+        await using var game = await Start(classicStore ? ["superbonus-off", "introductions-unpaced", "classic-store"] : ["superbonus-off", "introductions-unpaced"], Sunday);
         var userId = UserGameData.instance.userId!;
         var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
         game.Click(motd.okButton!.gameObject);
@@ -281,8 +317,16 @@ public sealed class StampCardEndToEndTests
         Assert.Equal(new[] { info.closeButton! }, info.GetComponentsInChildren<Button>());
         // The button keeps the template's label: the dialog does not relabel it for the way on to the store.
         Assert.Equal("GOT IT", Assert.Single(info.closeButton!.GetComponentsInChildren<Varnog.Engine.UI.Text>()).text);
-        game.Click(info.closeButton!.gameObject);
-        game.RunUntil(() => info.onHideDoneCalled && Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen, "the store after the first card", 2400);
+        StartTheCard(game, info);
+        game.RunUntil(() => Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen, "the store after the first card", 2400);
+        // The two presses bring one store: put away through its close action, no other follows it.
+        var store = DialogManager.instance!.showingDialog!;
+        if (store is CoinstoreV2MainDialog page) page.CloseDialog();
+        else ((CoinStoreView)store).HandleCloseClicked();
+        game.RunUntil(() => store.onHideDoneCalled, "the store put away", 600);
+        game.StepSeconds(3f);
+        Assert.False(Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen);
+        Assert.False(DialogManager.instance.showingDialog is CoinstoreV2MainDialog or CoinStoreView);
         Assert.True(StampCardUtil.IsFtueSeen());
         Assert.Equal(1, (int)ServerCard(game, userId)["iterationNumber"]!);
         Assert.True((bool)ServerCard(game, userId)["ftueSeen"]!);

@@ -225,6 +225,25 @@ public sealed class VipDialogTests : IDisposable
         Assert.Contains(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, posted);
     }
 
+    /// <summary>The tier-up shows the gem of the tier the player has reached, and only that one.</summary>
+    [Theory]
+    [InlineData(1_500L, 1)]
+    [InlineData(150_000L, 4)]
+    public void The_tier_up_shows_the_gem_of_the_tier_reached(long vipPoints, int shown)
+    {
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup(
+            [new("Member", 0), new("Bronze", 1_000), new("Silver", 5_000), new("Gold", 20_000), new("Platinum", 100_000)]);
+        UserGameData.instance.vipPoints = vipPoints;
+        var tier = UserGameData.instance.GetVipTier(false);
+        Assert.Equal(shown, tier.index);
+
+        var dialog = ShowTier(tier);
+
+        var gems = dialog.transform.Find("Panel/TierPage/Gem")!;
+        var visible = Enumerable.Range(0, 5).Where(i => gems.Find("Tier" + i)!.gameObject.activeSelf).ToArray();
+        Assert.Equal([shown], visible);
+    }
+
     [Fact]
     public void A_pending_level_up_reward_turns_the_close_into_the_mystery_reward()
     {

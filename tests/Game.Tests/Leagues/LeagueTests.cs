@@ -799,8 +799,13 @@ public sealed class LeagueTests : IDisposable
         mask.SetActive(false);
         manager.loadingMaskCanvas = mask;
         var ftue = manager.GetFtueManager()!;
+        // The pages wait for the pack without asking for it themselves: the league's own scene change starts its download.
         ftue.TryStartFtue();
-        // The pages start at once: the queue is held and the mask covers the pack's download.
+        bed.Host.RunFrames(120);
+        Assert.False(manager.isBundleDownloadFailed);
+        NotificationCenter.instance.PostNotification("AppEventSceneChangeComplete");
+        bed.Host.RunFrames(1);
+        // The queue is held and the mask covers the pack's download.
         Assert.True(ftue.isHoldingQueue);
         Assert.True(mask.activeSelf);
         bed.StepUntil(() => manager.isBundleDownloadFailed, 600);
@@ -940,30 +945,46 @@ public sealed class LeagueTests : IDisposable
     }
 
     /// <summary>
-    /// A trigger that comes while the first-time pages show (a scene change, a feature's screen closing) starts no
-    /// second chain: one page stands on screen, and once the chain ends none is left and the queue is free.
+    /// An open dialog is none of the features that hold the first-time pages back: a trigger that comes while one
+    /// shows starts the pages, and the queue behind it is held until they end.
     /// </summary>
     [Fact]
-    public void The_first_time_pages_wait_while_a_dialog_is_on_screen_and_start_at_the_next_trigger_after_it()
+    public void A_trigger_while_a_dialog_is_on_screen_starts_the_first_time_pages()
     {
         var manager = ManagerWithItsPack();
         var ftue = manager.GetFtueManager()!;
         Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>("over_the_lobby");
         DialogManager.instance!.QueueDialogOfType("over_the_lobby");
         bed.StepUntil(() => DialogManager.instance.isShowingDialog);
-        var dialog = DialogManager.instance.showingDialog!;
 
         NotificationCenter.instance.PostNotification("AppEventSceneChangeComplete");
         bed.Host.RunFrames(1);
-        Assert.Null(ftue.currentPage);
-        Assert.False(ftue.isHoldingQueue);
 
-        dialog.Hide();
-        bed.StepUntil(() => !DialogManager.instance.isShowingDialog);
-        NotificationCenter.instance.PostNotification("AppEventSceneChangeComplete");
-        bed.Host.RunFrames(1);
-        Assert.NotNull(ftue.currentPage);
+        Assert.Equal(LeagueFtueManager.VIPStopDialog, ftue.currentPage?.name.Replace("(Clone)", "", StringComparison.Ordinal));
         Assert.True(ftue.isHoldingQueue);
+        Assert.False(DialogManager.instance.isCheckingOnUpdate);
+        // The first-time pages are not the info pages: the info button is not shut out by them.
+        Assert.False(ftue.isInfoInProgress);
+    }
+
+    /// <summary>
+    /// The info pages' end runs its close callback while the dialog queue is still held, and lets the queue go after.
+    /// </summary>
+    [Fact]
+    public void The_info_pages_run_their_close_callback_before_the_queue_is_let_go()
+    {
+        var manager = ManagerWithItsPack();
+        var ftue = manager.GetFtueManager()!;
+        DialogManager.instance!.SetCheckOnUpdate(false);
+        bool? heldDuringCallback = null;
+
+        ftue.StartInfo(() => heldDuringCallback = !DialogManager.instance.isCheckingOnUpdate);
+        Assert.True(ftue.isInfoInProgress);
+        ftue.OnNextClicked(LeagueFtueManager.END);
+
+        Assert.True(heldDuringCallback);
+        Assert.True(DialogManager.instance.isCheckingOnUpdate);
+        Assert.False(ftue.isInfoInProgress);
     }
 
     [Fact]

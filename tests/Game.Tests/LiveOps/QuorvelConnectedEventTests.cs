@@ -71,18 +71,58 @@ public sealed class QuorvelConnectedEventTests : IDisposable
     }
 
     [Fact]
-    public void With_the_vip_centre_in_the_networks_place_an_arriving_event_is_still_applied_and_acknowledged()
+    public void With_the_vip_centre_in_the_networks_place_an_event_arriving_before_the_first_lobby_changes_nothing()
     {
-        // The server sends the event once and waits for its acknowledgement; dropping it would leave it pending for good.
         experiments[Experiments.VIPCentre.KEY] = new() { ["enabled"] = "true" };
         t.Player.vipPoints = 100;
+        new Varnog.Engine.GameObject("Quorvel").AddComponent<Quorvel>();
+        ServerEventManager.isReadyForProcessing = true;
+        t.bed.Recorder.Clear();
 
-        Quorvel.HandleConnectedEvent(Event(9000, 250000));
+        ServerEventManager.Process(Reply("replaced", true));
+        t.bed.Host.Step();
 
-        Assert.Equal(9000, t.Player.vipPoints);
-        Assert.True(Quorvel.isQrxConnected);
-        var congrats = Assert.Single(t.Queued(QuorvelJoinCongratsDialog.DIALOG_KEY));
-        Assert.Equal("qv-1", (string)congrats.parameters["eventId"]!);
+        Assert.Equal(100, t.Player.vipPoints);
+        Assert.False(Quorvel.isQrxConnected);
+        Assert.Empty(t.Queued(QuorvelJoinCongratsDialog.DIALOG_KEY));
+        Assert.Equal(0, t.bed.Recorder.Count(AppEvents.QUORVEL_CONNECTION_CHANGED));
+    }
+
+    [Fact]
+    public void Setting_a_status_answers_the_record_it_applied_and_none_for_none()
+    {
+        t.Player.vipPoints = 100;
+        t.bed.Recorder.Clear();
+
+        Assert.Null(Quorvel.SetStatus(null));
+        Assert.Null(Quorvel.SetStatus(null, true));
+        t.bed.Host.Step();
+        Assert.Equal(0, t.bed.Recorder.Count(AppEvents.QUORVEL_CONNECTION_CHANGED));
+
+        var applied = Quorvel.SetStatus(new JSON("""{ "networkId": "n7", "email": "fan@example.com", "vipPoints": 900, "acknowledgementCoins": 3, "isQrxConnected": true }"""));
+        Assert.NotNull(applied);
+        Assert.Equal(("n7", 900L, 3L, false), (applied!.networkId, applied.vipPoints, applied.incentiveCoinsAwarded, applied.willRestartAfterSettingStatus));
+        Assert.Equal(("n7", 900L, true), (Quorvel.networkId, t.Player.vipPoints, Quorvel.isQrxConnected));
+        t.bed.Host.Step();
+        Assert.Equal(1, t.bed.Recorder.Count(AppEvents.QUORVEL_CONNECTION_CHANGED));
+
+        var record = new QuorvelStatusServletResult(50);
+        Assert.Same(record, Quorvel.SetStatus(record, false));
+        Assert.Equal(900, t.Player.vipPoints);
+    }
+
+    [Fact]
+    public void An_event_without_a_status_object_changes_nothing_and_shows_nothing()
+    {
+        t.Player.vipPoints = 100;
+        t.bed.Recorder.Clear();
+
+        Quorvel.HandleConnectedEvent(new JSON("""{ "id": "qv-1", "type": "qv_connected", "data": 3 }"""));
+        t.bed.Host.Step();
+
+        Assert.Equal(100, t.Player.vipPoints);
+        Assert.Empty(t.Queued(QuorvelJoinCongratsDialog.DIALOG_KEY));
+        Assert.Equal(0, t.bed.Recorder.Count(AppEvents.QUORVEL_CONNECTION_CHANGED));
     }
 
     // A member of the wrong type reads as its default; the rest of the status, and its congratulations, stand.
@@ -115,9 +155,9 @@ public sealed class QuorvelConnectedEventTests : IDisposable
         for (int i = 0; i < 300; i++)
             shapes.Add("{\"data\":" + new string(Enumerable.Range(0, random.Next(1, 40)).Select(_ => alphabet[random.Next(alphabet.Length)]).ToArray()));
         // Reading any of them returns (a status or none) instead of throwing.
-        foreach (var text in shapes) _ = QuorvelConnectedEvent.StatusOf(new JSON(text));
-        Assert.Null(QuorvelConnectedEvent.StatusOf(new JSON("""{ "data": 3 }""")));
-        Assert.Null(QuorvelConnectedEvent.StatusOf(new JSON("""{ "data": null }""")));
-        Assert.Equal((7L, 9L), QuorvelConnectedEvent.StatusOf(new JSON("""{ "data": { "vipPoints": 7, "acknowledgementCoins": 9 } }""")) is { } s ? (s.vipPoints, s.incentiveCoinsAwarded) : (0, 0));
+        foreach (var text in shapes) Quorvel.HandleConnectedEvent(new JSON(text));
+        Assert.Null(Quorvel.SetStatus(new JSON("""{ "data": 3 }""").getJSON("data")));
+        Assert.Null(Quorvel.SetStatus(new JSON("""{ "data": null }""").getJSON("data")));
+        Assert.Equal((7L, 9L), Quorvel.SetStatus(new JSON("""{ "data": { "vipPoints": 7, "acknowledgementCoins": 9 } }""").getJSON("data")) is { } s ? (s.vipPoints, s.incentiveCoinsAwarded) : (0, 0));
     }
 }

@@ -69,8 +69,6 @@ public class StampCardInfoDialog : Dialog
             StampCardManager.instance?.StartStampCardTimer();
             StampCardTracker.TrackNewStampCardCreation(true);
         }
-        // Left open, the player's next press asks for the store again, and a second store follows the first one closed.
-        Close();
         openCoinStore(string.Empty);
     }
 

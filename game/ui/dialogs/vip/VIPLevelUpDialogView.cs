@@ -21,8 +21,6 @@ public class VIPLevelUpDialogView : Dialog
     public const string UNLOCKED_MACHINE = "UnlockedMachine";
     public const string UNLOCKED_VIP_SUITE = "UnlockedVIPSuite";
     public const string MYSTERY_REWARD_KEY = "vip_mystery_reward";
-    /// <summary>The template's object that holds the gem of each tier under a tier selector.</summary>
-    public const string TIER_GEM = "Gem";
 
     [RuntimeScriptField] public Animator? attachedAnimator;
     [RuntimeScriptField] public Text? tierNameLabel;
@@ -77,8 +75,6 @@ public class VIPLevelUpDialogView : Dialog
         nextTier = tier;
         nextTierIndex = tier.index;
         UpdateTierNameLabel(tier.displayName.ToUpperInvariant());
-        // The template holds one gem per tier; left alone it would show another tier's gem beside the new tier's name.
-        FindDeep(transform, TIER_GEM)?.GetComponent<VIPTierGameObjectSelector>()?.SetTier(tier.index);
         FillBenefits(tier);
         KORVOSwrve.instance.NamedEvent("user.vip_level", new Dictionary<string, string> { ["vip_level"] = tier.name });
     }

@@ -10,7 +10,7 @@ namespace korvo;
 /// <summary>
 /// The VIP messages that show the player's own tier gem, one after the other (<c>--show test:VipGems</c>): the VIP
 /// for a day message at Gold, the VIP centre message at Silver going up to Platinum, and the VIP centre splash at
-/// Bronze, two seconds each.
+/// Bronze, then the tier-up dialog at Silver and at Platinum, two seconds each.
 /// </summary>
 public sealed class VipGemsShowcase : TestScene
 {
@@ -48,6 +48,23 @@ public sealed class VipGemsShowcase : TestScene
         NotificationCenter.instance.PostNotification(AppEvents.VIP_LEVEL_UP);
     }
 
+    static void TierUpTo(long vipPoints)
+    {
+        Dialogs.showingDialog?.Cancel();
+        UserGameData.instance.vipPoints = vipPoints;
+        VIPLevelUpDialogView.ShowDialog(UserGameData.instance.GetVipTier(false));
+    }
+
+    // Queued without showing, the tier-up waits for the queue to be moved on once the screen before it has gone.
+    static bool TierUpShows(int index)
+    {
+        if (!Dialogs.isShowingDialog) Dialogs.TryToShowNextDialog();
+        return Dialogs.showingDialog is VIPLevelUpDialogView { isActiveAndEnabled: true } up && up.nextTierIndex == index;
+    }
+
+    static bool OnlyTierUpGem(int index) => Dialogs.showingDialog?.transform.Find("Panel/TierPage/Gem") is { } gem
+        && Enumerable.Range(0, 5).All(i => gem.Find("Tier" + i)?.gameObject.activeSelf == (i == index));
+
     static Transform? Gems => Dialogs.showingDialog?.transform.Find("Panel/Gems");
 
     protected override void Declare(TestSteps steps) => steps
@@ -64,5 +81,13 @@ public sealed class VipGemsShowcase : TestScene
         .Act("the VIP centre splash at Bronze", () => ShowAt(Features.VIPCentre.VIPCentreConstants.DIALOG_KEY_SPLASH, 1_500))
         .WaitUntil("it is up", () => Dialogs.showingDialog is VIPCentreSplashScreenDialog { isActiveAndEnabled: true }, 120)
         .Frames("the Bronze gem dropping in", ScreenFrames)
-        .AssertEqual("the gem is Bronze's", "lobby/VipGem1", () => Gems?.GetComponent<VipGemView>()?.image?.sprite?.name);
+        .AssertEqual("the gem is Bronze's", "lobby/VipGem1", () => Gems?.GetComponent<VipGemView>()?.image?.sprite?.name)
+        .Act("the tier-up to Silver", () => TierUpTo(6_000))
+        .WaitUntil("it is up", () => TierUpShows(2), 120)
+        .Frames("the Silver gem over the tier's name", ScreenFrames)
+        .Assert("only the Silver gem shows", () => OnlyTierUpGem(2))
+        .Act("the tier-up to Platinum", () => TierUpTo(150_000))
+        .WaitUntil("it is up", () => TierUpShows(4), 120)
+        .Frames("the Platinum gem over the tier's name", ScreenFrames)
+        .Assert("only the Platinum gem shows", () => OnlyTierUpGem(4));
 }

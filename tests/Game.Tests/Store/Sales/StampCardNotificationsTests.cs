@@ -145,6 +145,15 @@ public sealed class StampCardNotificationsTests : IDisposable
 
         Assert.Equal(new[] { "" }, stores);
         Assert.Same(first, t.Player.stampCardState);
+        // The store waits behind the information, which stays up until its button is pressed again.
+        Assert.Equal(0, ftueClosed);
+        Assert.False(dialog.onHideDoneCalled);
+
+        dialog.closeButton.onClick.Invoke();
+        t.bed.Host.RunFrames(2);
+
+        Assert.Single(jobs);
+        Assert.Equal(new[] { "", "" }, stores);
         Assert.Equal(1, ftueClosed);
         Assert.True(dialog.onHideDoneCalled);
         StampCardInfoDialog.openCoinStore = Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore;
