@@ -242,6 +242,32 @@ public class EconomyStatisticsTests
         Assert.Equal(expected, UserGameDataTrackManager.GetPackageType(trigger));
     }
 
+    static ProductDefinition ShippedProduct(string id) =>
+        Newtonsoft.Json.JsonConvert.DeserializeObject<GlobalGameDataJsonObject>(
+                File.ReadAllText(Path.Combine(Loading.RepoRoot.Path, "content", "global", "gamedata.json")))!
+            .storeFrontDefinition!.products!.Single(p => p.id == id);
+
+    // The shipped catalogue's top coin-store pack is the coin store's; the zudizu flips pack carries the pick trigger,
+    // which the package types do not list, so each of its two purchase events (coins, VIP points) warns once.
+    [Theory]
+    [InlineData("store.coins.5.cs", "buy_page", 0)]
+    [InlineData("store.coins.1.gr", "lqsale", 0)]
+    [InlineData("zudizuvaru.picks.1.pk", "unknown", 2)]
+    public void A_shipped_packs_purchase_events_name_its_package_type_and_warn_only_for_an_unlisted_trigger(string id, string packageType, int warnings)
+    {
+        using var bed = new KitTestBed();
+        UserGameData.instance.coins = 100;
+        var product = ShippedProduct(id);
+
+        UserGameDataTrackManager.TrackCoinStats(50_000, CoinChangedReason.PURCHASE, product);
+        UserGameDataTrackManager.TrackVipPointsStats(1000, VipPointChangedReason.PURCHASE, product);
+
+        var calls = bed.Calls("economy").Where(c => c.Name is "coins" or "vip_points").ToList();
+        Assert.Equal(["coins", "vip_points"], calls.Select(c => c.Name));
+        Assert.All(calls, c => Assert.Equal(packageType, c.Taxonomy!.Phylum));
+        Assert.Equal(warnings, bed.Log.Warnings.Count(w => w.Contains("Unknown purchase product found!", StringComparison.Ordinal)));
+    }
+
     public static TheoryData<CoinChangedReason, object, string, double> FeatureRewards => new()
     {
         { CoinChangedReason.GIFT, new ClaimGiftServletResult { claimedGift = new korvo.social.SocialGift { giftType = korvo.social.SocialGift.Type.FREE_SPINS, machineId = "m7" } },
