@@ -1232,9 +1232,10 @@ public class ScreenLayoutTests
     }
 
     // The gold rush's deals carry the extras strip at a fraction of its size: each count and what it counts (the
-    // pack's VIP points, its vaults) is drawn whole inside its own box, the two apart.
+    // pack's VIP points, its vaults) is drawn whole inside its own box, the two apart; the price button under them
+    // stays inside the frame.
     [Fact]
-    public async Task In_the_gold_rush_each_deals_extras_say_their_vip_points_and_vaults_whole()
+    public async Task In_the_gold_rush_each_deals_extras_say_their_vip_points_and_vaults_whole_and_its_price_button_stays_in_the_frame()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
         game.Boot();
@@ -1259,6 +1260,17 @@ public class ScreenLayoutTests
             }
         // Both deals carry their VIP points.
         Assert.True(shown >= 2, shown + " extras shown");
+
+        // Under the deals the time left and the price button stand inside the dialog's frame, apart from the deals
+        // and from each other.
+        var frame = Rect(dialog.transform.Find("Panel/Background")!.gameObject);
+        var parts = new[] { "Panel/DealOne", "Panel/DealTwo", "Panel/Timer", "Panel/BuyButton" }
+            .Select(p => (p, Rect(dialog.transform.Find(p)!.gameObject))).ToList();
+        foreach (var (name, rect) in parts)
+            Assert.True(Inside(rect, frame, 12), name + " " + rect + " leaves the frame " + frame);
+        AssertApart(parts);
+        var time = dialog.timerText!;
+        Assert.True(Inside(Ink(time), Rect(time.gameObject)), "the time left \"" + time.text + "\" is cut by its box");
     }
 
     // A balance of eight or nine digits is drawn whole, clear of the bar's magic spins button beside it.
