@@ -396,17 +396,17 @@ public class ScreenLayoutTests
         }
     }
 
-    // Without a race the race's icon stays in the main lobby with the look the lobby gives it, and the machine filters
-    // put their button in the top bar's row of room entries: the icon keeps clear of it.
+    // Without a race the race's icon, whose tap would do nothing, is not in the main lobby, and the machine filters
+    // put their button in the top bar's row of room entries: nothing there covers another.
     [Fact]
-    public async Task With_the_machine_filters_on_and_no_race_the_race_icon_covers_nothing_in_the_main_lobby()
+    public async Task With_the_machine_filters_on_and_no_race_no_race_icon_shows_and_nothing_covers_another_in_the_main_lobby()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off"] });
         game.Boot();
         RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
         CloseWhatShows(game);
-        Assert.True(game.Find("LeagueHUD/Icon") is { activeInHierarchy: true } && game.Find("LobbyRoot/Canvas/Rooms/FiltersButton") is { activeInHierarchy: true },
-            "the race icon and the filters button are not both up");
+        Assert.True(game.Find("LobbyRoot/Canvas/Rooms/FiltersButton") is { activeInHierarchy: true }, "the filters button is not up");
+        Assert.True(game.Find("LeagueHUD/Icon") is null, "the race icon shows with no race to open");
         var covered = CoveredPressables();
         Assert.True(covered.Count == 0, string.Join("; ", covered));
     }
@@ -446,12 +446,16 @@ public class ScreenLayoutTests
         RunUntilCarouselBuilt(game, NavService.THEMED_LOBBY_SCENE);
         CloseWhatShows(game);
         Assert.True(GameObject.FindObjectOfType<ProgressiveFrenzyLobbyJackpotBar>() is { isActiveAndEnabled: true }, "the frenzy's jackpot bar is not up");
+        // The race's icon is there only while a race runs.
         var race = game.Find("LeagueHUD/Icon");
         var filters = game.Find("LobbyRoot/Canvas/Rooms/FiltersButton");
-        Assert.True(race is { activeInHierarchy: true } && filters is { activeInHierarchy: true }, "the race icon and the filters button are not both up");
+        Assert.True(filters is { activeInHierarchy: true }, "the filters button is not up");
+        Assert.True((race is not null) == sets.Contains("leagues-minute"), "the race icon " + (race is null ? "is missing with a race running" : "shows with no race"));
         var covered = CoveredPressables();
         Assert.True(covered.Count == 0, string.Join("; ", covered));
-        AssertApart([("the race icon", Rect(race!)), ("the filters button", Rect(filters!)), ("the menu button", Rect("LobbyRoot/Canvas/Rooms/MenuButton"))]);
+        var row = new List<(string, RectF)> { ("the filters button", Rect(filters!)), ("the menu button", Rect("LobbyRoot/Canvas/Rooms/MenuButton")) };
+        if (race is not null) row.Add(("the race icon", Rect(race)));
+        AssertApart(row);
 
         var back = Rect(game.Find("MetaGameCanvas/TopBar/MainLobby") ?? throw new Xunit.Sdk.XunitException("no way back to the main lobby"));
         var name = Ink(GameObject.Find("LobbyRoot/Canvas/TopBar/Title")!.GetComponent<Text>()!);
@@ -1232,9 +1236,10 @@ public class ScreenLayoutTests
     }
 
     // The gold rush's deals carry the extras strip at a fraction of its size: each count and what it counts (the
-    // pack's VIP points, its vaults) is drawn whole inside its own box, the two apart.
+    // pack's VIP points, its vaults) is drawn whole inside its own box, the two apart; the price button under them
+    // stays inside the frame.
     [Fact]
-    public async Task In_the_gold_rush_each_deals_extras_say_their_vip_points_and_vaults_whole()
+    public async Task In_the_gold_rush_each_deals_extras_say_their_vip_points_and_vaults_whole_and_its_price_button_stays_in_the_frame()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
         game.Boot();
@@ -1259,6 +1264,17 @@ public class ScreenLayoutTests
             }
         // Both deals carry their VIP points.
         Assert.True(shown >= 2, shown + " extras shown");
+
+        // Under the deals the time left and the price button stand inside the dialog's frame, apart from the deals
+        // and from each other.
+        var frame = Rect(dialog.transform.Find("Panel/Background")!.gameObject);
+        var parts = new[] { "Panel/DealOne", "Panel/DealTwo", "Panel/Timer", "Panel/BuyButton" }
+            .Select(p => (p, Rect(dialog.transform.Find(p)!.gameObject))).ToList();
+        foreach (var (name, rect) in parts)
+            Assert.True(Inside(rect, frame, 12), name + " " + rect + " leaves the frame " + frame);
+        AssertApart(parts);
+        var time = dialog.timerText!;
+        Assert.True(Inside(Ink(time), Rect(time.gameObject)), "the time left \"" + time.text + "\" is cut by its box");
     }
 
     // A balance of eight or nine digits is drawn whole, clear of the bar's magic spins button beside it.
@@ -1355,8 +1371,10 @@ public class ScreenLayoutTests
         var challenges = GameObject.Find("ChallengesHUD/Icon");
         Assert.True(challenges is { activeInHierarchy: true }, "the challenges icon shows in the quiet lobby");
         var boost = GameObject.FindObjectsOfType<Features.Booms.Hud.BoostHudContainer>().Single(c => c.hudAttached).boostHud!.gameObject;
+        // The quiet lobby runs no race, so no RACE button stands in that row.
+        Assert.True(GameObject.Find("LeagueHUD/Icon") is null, "the RACE button shows with no race");
         AssertApart([("the challenges icon", Rect(challenges!)), ("the boost panel", Rect(boost)),
-            ("the RACE button", Rect("LeagueHUD/Icon")), ("the magic spins meter", Rect("MagicSpinsMeter/Meter")), ("the lobby's bar", Rect("LobbyRoot/Canvas/BottomBar"))]);
+            ("the magic spins meter", Rect("MagicSpinsMeter/Meter")), ("the lobby's bar", Rect("LobbyRoot/Canvas/BottomBar"))]);
         // The badge on the panel's edge and the banner beside it are the panel's own; each keeps off the icon.
         foreach (var part in new[] { "Badge", "ToolTip" })
             AssertApart([("the challenges icon", Rect(challenges!)), ("the boost's " + part, Rect(boost.transform.Find(part)!.gameObject))]);

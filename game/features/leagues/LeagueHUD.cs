@@ -45,6 +45,8 @@ public class LeagueHUD : Behaviour
             UpdateLeagueHUD();
         }
         else if (LeagueCampaign.IsCampaignActive()) lockedState?.SetActive(true);
+        // Without any race the icon stood in the lobby with nothing behind its tap: it is not shown at all.
+        else gameObject.SetActive(false);
     }
 
     protected override void OnEnable()

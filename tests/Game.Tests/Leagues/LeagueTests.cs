@@ -826,9 +826,9 @@ public sealed class LeagueTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, true)] // a locked race: the icon wears its locked look
-    [InlineData(false, false)] // no race at all: the icon keeps the look the lobby gives it
-    public void Without_a_running_race_the_icon_stays_and_a_campaign_gives_it_the_locked_look(bool lockedCampaign, bool locked)
+    [InlineData(true, true)] // a locked race: the icon stays and wears its locked look
+    [InlineData(false, false)] // no race at all: no icon, whose tap would do nothing
+    public void Without_a_running_race_a_locked_campaign_gives_the_icon_its_locked_look_and_no_campaign_takes_it_away(bool lockedCampaign, bool shown)
     {
         if (lockedCampaign) campaign.isLocked = true;
         else CampaignManager.instance.activeCampaigns.Remove(campaign);
@@ -839,7 +839,8 @@ public sealed class LeagueTests : IDisposable
         lockedLook.SetActive(false);
         icon.AddComponent<LeagueHUD>().lockedState = lockedLook;
         bed.Host.Step();
-        Assert.Equal((true, locked), (icon.activeSelf, lockedLook.activeSelf));
+        Assert.Equal(shown, icon.activeSelf);
+        Assert.Equal(shown, lockedLook.activeSelf);
         EngineObject.Destroy(icon);
     }
 

@@ -129,6 +129,50 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Assert.Equal((picks.ToString(), word), (lobby.flipsCountText!.text, lobby.flipsText!.text));
     }
 
+    /// <summary>The board sizes and panel places a shipped data file gives.</summary>
+    static List<BoardSize> ShippedBoardSizes(string file)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "global", file)))!;
+        return root["boardSizes"]!.AsArray().Select(b => new BoardSize
+        {
+            X = (int)b!["X"]!, Y = (int)b["Y"]!, firstPanelPosX = (float)b["firstPanelPosX"]!, firstPanelPosY = (float)b["firstPanelPosY"]!,
+            posXDiff = (float)b["posXDiff"]!, posYDiff = (float)b["posYDiff"]!,
+        }).ToList();
+    }
+
+    // Each board of the shipped data, with the pack's panel template of its index, keeps its grid of panels inside
+    // the board's frame (clear of its rim) and its panels apart: a bigger grid must not run over the rim.
+    [Theory]
+    [InlineData("zudizuvaru.json", 0)]
+    [InlineData("zudizuvaru.json", 1)]
+    [InlineData("zudizuvaru.json", 2)]
+    [InlineData("zudizuvaru_alternate.json", 0)]
+    [InlineData("zudizuvaru_alternate.json", 1)]
+    [InlineData("zudizuvaru_alternate.json", 2)]
+    public void Each_shipped_board_keeps_its_panels_inside_the_boards_frame_and_apart(string file, int board)
+    {
+        var sizes = ShippedBoardSizes(file);
+        var data = Data();
+        data.boardSizes = sizes;
+        GlobalGameData.instance!.SetZudizuVaruData(data);
+        var state = State(board: board);
+        state.panelStates = Enumerable.Range(0, sizes[board].X).Select(_ => Enumerable.Range(0, sizes[board].Y).Select(_ => new PanelState()).ToList()).ToList();
+        UserGameData.instance.zudizuVaruState = state;
+        var lobby = OpenLobby();
+
+        var frame = lobby.mainBoardArea!.GetComponent<RectTransform>()!.GetScreenRect();
+        const float rim = 20;
+        var panels = lobby.mainBoardArea.transform.Find("Board" + (board + 1) + "/Panels")!.Cast<Transform>()
+            .Select(t => (t.name, rect: t.gameObject.GetComponent<RectTransform>()!.GetScreenRect())).ToList();
+        Assert.Equal(sizes[board].X * sizes[board].Y, panels.Count);
+        foreach (var (name, rect) in panels)
+            Assert.True(rect.xMin >= frame.xMin + rim && rect.xMax <= frame.xMax - rim && rect.yMin >= frame.yMin + rim && rect.yMax <= frame.yMax - rim,
+                name + " " + rect + " runs onto the rim of the board " + frame);
+        for (var i = 0; i < panels.Count; i++)
+            for (var j = i + 1; j < panels.Count; j++)
+                Assert.False(panels[i].rect.Intersect(panels[j].rect) is { width: > 0, height: > 0 }, panels[i].name + " overlaps " + panels[j].name);
+    }
+
     [Fact]
     public void The_active_board_gets_its_panels_the_turned_one_revealed_and_three_boards_leave_the_fourth_and_fifth_star_unset()
     {
