@@ -902,6 +902,8 @@ public sealed class VipRoomMachinesEndToEndTests
         Settle(game, NavService.MAIN_LOBBY_SCENE);
         var silver = UserGameData.instance.GetVipDefinitionForIndex(2)!;
         Assert.Equal("Silver", silver.displayName);
+        // As after the purchase that brings it: the player holds the tier the dialog announces.
+        UserGameData.instance.vipPoints = silver.vipPointsRequired;
 
         VIPLevelUpDialogView.ShowDialog(silver);
         game.RunUntil(() => DialogManager.instance?.showingDialog is VIPLevelUpDialogView { collectButton: { } c } && c.gameObject.activeInHierarchy, "the new VIP status", 600);

@@ -42,14 +42,16 @@ public class BalanceEndToEndTests
         };
         State.StateEnteredHandler onRetrigger = () => afterSpin = BalanceNow(m);
         // The spin's roll-ups have finished when the machine checks for the next spin: the WIN meter counts the
-        // running total, and the credits wait for the end of the bonus to count on to the balance.
+        // running total once it passes the trigger spin's own win, which stands there until then (a roll-up does not
+        // count down), and the credits wait for the end of the bonus to count on to the balance.
         State.StateEnteredHandler onCheck = () =>
         {
             spins++;
             var meter = bar._lastWinAmountLabel?.text;
             var credits = bar._creditsAvailableLabel?.textMesh?.text;
             creditsAtIntro ??= credits;
-            if (Shown(meter) != afterSpin - atStart || credits != creditsAtIntro)
+            var triggerWin = atStart - (before - bet);
+            if (Shown(meter) != Math.Max(triggerWin, afterSpin - atStart) || credits != creditsAtIntro)
                 checks.Add("free spin " + spins + ": WIN '" + meter + "' for a win of " + (afterSpin - atStart) + ", credits '" + credits + "' (at the first spin '" + creditsAtIntro + "')");
         };
         bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_INTRO_STATE, onIntro);
