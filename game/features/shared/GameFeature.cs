@@ -8,8 +8,7 @@ namespace Features;
 /// <summary>
 /// What a feature takes of a spin's reply and of a store purchase's. A feature is registered once, in <see cref="GameFeatures"/>; the machine view and the player state go through
 /// the registered features instead of naming each one. The session's moments (the first lobby entry, the restart, a
-/// bonus game's start and end) reach a feature's manager on the bus, where the manager starts listening
-/// (<see cref="SeasonFeatureManager{T}"/>), so they keep their place among the game's other observers.
+/// bonus game's start and end) are the <see cref="IFeatureMoments"/> hook, which the feature's manager implements.
 /// </summary>
 public interface IGameFeature
 {
@@ -82,6 +81,29 @@ public interface IGameFeature
 
     /// <summary>The trigger conditions the feature's machine scripts use, by script name, added beside the shared ones.</summary>
     IReadOnlyList<TriggerCommand<VisualTriggerCondition>> TriggerConditions => [];
+}
+
+/// <summary>
+/// The moments of a session a feature's manager takes: the session's first lobby entry, the restart, a bonus game's
+/// start and end. Every registered feature's manager implements them (<see cref="SeasonFeatureManager{T}"/>, whose
+/// overridable <c>Take…</c> members they call). Each manager is handed them by its own observation on the bus, made as
+/// it starts listening, not from <see cref="GameFeatures"/>: the game's other observers of the same moments start
+/// listening between the features' managers (the stamp card's before the leagues', the popcorn sale's before the
+/// reprice's), and one dispatch for every feature would move all of them ahead of those observers or after them.
+/// </summary>
+public interface IFeatureMoments
+{
+    /// <summary>The session's first lobby entry (a restart begins a new session).</summary>
+    void OnFirstLobbyEntry(INotification notification);
+
+    /// <summary>The game restarts: the session's state goes.</summary>
+    void OnRestart(INotification notification);
+
+    /// <summary>A bonus game of the machine begins.</summary>
+    void OnBonusGameEnter(INotification notification);
+
+    /// <summary>A bonus game of the machine ends.</summary>
+    void OnBonusGameExit(INotification notification);
 }
 
 /// <summary>A trigger command of a feature's machine scripts: its script name and how a script line makes it.</summary>
