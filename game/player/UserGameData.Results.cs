@@ -60,7 +60,6 @@ public partial class UserGameData
             currencySpent?.Invoke(this, machineId, result.paidSpend, result.paidBalance, result.freeSpend, result.freeBalance);
 
         var payout = result.payoutResult;
-        if (payout is { dailyChallengesPayout: > 0 }) AddToDelayedCoinPayouts(CoinChangedReason.CHALLENGE, payout.dailyChallengesPayout);
         // The server's total holds the symbol challenge's reward too: the machine's accumulator held it back when the
         // reply arrived (its script may pay it before this reply is applied), so it is not held again here.
         Features.GameFeatures.HoldSpinCoins(this, result);
@@ -89,7 +88,7 @@ public partial class UserGameData
         {
             var module = payout.moduleState;
             UpdateWithModuleState(module);
-            UpdateWithPrizeChestInfo(module);
+            Features.GameFeatures.TakeSpinModuleState(this, module);
             // A reply without a level state keeps the one held: the level's many readers would crash on none.
             if (result.levelState is not null) levelState = result.levelState;
             Features.GameFeatures.TakeSpinPayout(this, result, payout);
@@ -146,24 +145,6 @@ public partial class UserGameData
         }
     }
 
-    /// <summary>
-    /// The prize chest a spin's keys opened: a campaign prize replaces the player's user campaigns, then the keys
-    /// and prizes are tracked.
-    /// </summary>
-    public void UpdateWithPrizeChestInfo(ModuleState? moduleState)
-    {
-        if (moduleState?.GetOverlayResultOfType(PRIZE_CHEST_OVERLAY)?.prizeChestResultInfo is not { prizes: { } prizes } info) return;
-        if (prizes.FirstOrDefault(p => p.type == Prize.PrizeType.USER_CAMPAIGN) is { } campaignPrize)
-        {
-            userCampaigns = campaignPrize.data?.userCampaigns;
-            NotificationCenter.instance.PostNotification(AppEvents.ON_USER_CAMPAIGNs_UPDATED);
-        }
-        UserGameDataTrackManager.TrackChestKeyWon(info);
-    }
-
-    /// <summary>The overlay type of prize-chest key results.</summary>
-    public const string PRIZE_CHEST_OVERLAY = "CHEST_KEYS";
-
     /// <summary>Each new power-up replaces the first entry of its type that was there before the call, or is appended; entries are never removed.</summary>
     public static void MaintainLatestPowerupResults(List<PowerupResult>? currentResults, List<PowerupResult>? newResults)
     {
@@ -186,10 +167,9 @@ public partial class UserGameData
     {
         var reply = purchase.result;
         var product = purchase.productDefinition;
-        if (product.storeId.StartsWith("magic_spin", StringComparison.Ordinal))
-            UserGameDataTrackManager.TrackMagicSpinGemsStats(product.magicSpinGems, magicSpinsState.collectedMagicSpinGems + product.magicSpinGems,
-                MagicSpinGemsGrantedReason.PURCHASE, purchase);
-        else if (reply.paidCoins > 0) UserGameDataTrackManager.TrackCoinStats(reply.paidCoins, CoinChangedReason.PURCHASE, product);
+        // A product a feature tracks as its own (by the gems it gives) is not tracked by its coins.
+        if (!Features.GameFeatures.TrackPurchase(this, purchase) && reply.paidCoins > 0)
+            UserGameDataTrackManager.TrackCoinStats(reply.paidCoins, CoinChangedReason.PURCHASE, product);
         if (reply.wheelBonusState is { pointer: > 0 }) UserGameDataTrackManager.TrackWheelBonusCoinChangedByPurchase(reply, product);
 
         HoldPurchasePayouts(reply, holdTierUpGift);
@@ -198,14 +178,7 @@ public partial class UserGameData
         UpdateVipPoints(reply.vipPoints, VipPointChangedReason.PURCHASE, product, reply.vipLevelUpRewardResult, reply.vipTourneyState, false);
         KORVOLogger.LogFormat(LogChannel.LOGIC, "Purchase Info: Total Coins: {0}, Delayed Payouts: {1}, Vip Points:{2}", coins, GetTotalDelayedCoinPayouts(), reply.vipPoints);
 
-        bool magicChanged = false;
-        // Most purchase replies carry no magic-spins record: the record's many readers would crash on none.
-        if (reply.magicSpinsState is { } magic)
-        {
-            magicChanged = !Equals(magicSpinsState, magic);
-            magicSpinsState = magic;
-            if (product.trigger != "stp") magicSpinsState.SetAsPurchased();
-        }
+        var changedRecords = Features.GameFeatures.TakePurchaseRecords(this, purchase);
         UpdateCouponState(purchase);
         lastStarterPackBuyTime = reply.lastStarterPackBuyTime;
         wheelBonusState = reply.wheelBonusState;
@@ -215,15 +188,14 @@ public partial class UserGameData
         Features.GameFeatures.TakePurchase(this, purchase);
 
         RaiseUserDataChanged();
-        var bus = NotificationCenter.instance;
-        if (magicChanged) bus.PostNotification(AppEvents.MAGIC_SPINS_STATE_CHANGED, magicSpinsState);
+        Features.GameFeatures.AnnounceRecords(this, changedRecords);
         Features.GameFeatures.AnnouncePurchase(this, purchase);
-        bus.PostNotification(AppEvents.USER_COINS_UPDATED, new UIRollUpProperties(coins, 1f, true), true);
+        NotificationCenter.instance.PostNotification(AppEvents.USER_COINS_UPDATED, new UIRollUpProperties(coins, 1f, true), true);
     }
 
     /// <summary>
     /// The payouts a purchase reply carries that their own dialogs collect later: the server's total holds them, the
-    /// shown balance takes each at its collect. The player state's own first, then the features' (the pass's challenge coins).
+    /// shown balance takes each at its collect. The player state's own first, then the features' (the challenges' and the pass's coins).
     /// </summary>
     public static IEnumerable<(CoinChangedReason reason, long coins)> PurchasePayoutsHeldBack(BuyProductTOLVAResult reply)
     {
@@ -231,7 +203,6 @@ public partial class UserGameData
         if (reply.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } mystery) yield return (CoinChangedReason.VIPMYSTERYREWARD, mystery.coinReward);
         // A gift its dialog already paid is in the balance: holding it back again would hide those coins for good.
         if (reply.surpriseRewardSaleResult is { coinReward: > 0, paid: false } surprise) yield return (CoinChangedReason.COINSTOREV2SURPRISEREWARD, surprise.coinReward);
-        if (reply.dailyChallengesPayout > 0) yield return (CoinChangedReason.CHALLENGE, reply.dailyChallengesPayout);
         foreach (var held in Features.GameFeatures.PurchaseCoinsHeldBack(reply)) yield return held;
     }
 
@@ -264,12 +235,12 @@ public partial class UserGameData
         if (isBuyCouponUsed) NotificationCenter.instance.PostNotification(AppEvents.BUY_COUPON_USED);
     }
 
-    /// <summary>Whether this coin store purchase used up the running single-use coupon; the pass tracks that use.</summary>
+    /// <summary>Whether this coin store purchase used up the running single-use coupon; the features take that use (the pass tracks it).</summary>
     public void CheckForBattlePassBuyCouponTracking(PurchaseProperties purchase)
     {
         isBuyCouponUsed = purchase.productDefinition.trigger == "cs" && buyCouponState is { } stored && stored.isActive() &&
                           purchase.result.buyCouponState is { } after && !after.isActive();
-        if (isBuyCouponUsed) BattlePassTracker.TrackBuyCouponUse();
+        if (isBuyCouponUsed) Features.GameFeatures.TakeBuyCouponUse(this, purchase);
     }
 
     public void UpdateWithClaimGiftServletResult(ClaimGiftServletResult result)
@@ -302,24 +273,9 @@ public partial class UserGameData
     {
         ChangeCoinsBalanceBy(result.coins - coins, CoinChangedReason.PUSH, false, payload, true, true, false);
         UpdateVipPoints(result.vipPoints, VipPointChangedReason.PUSH, null, null, null, false);
-        bool changed = result.magicSpinsState is not null && !Equals(magicSpinsState, result.magicSpinsState);
-        if (result.magicSpinsState is not null) magicSpinsState = result.magicSpinsState;
+        var changedRecords = Features.GameFeatures.TakePushRewardRecords(this, result);
         RaiseUserDataChanged();
-        if (changed) NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_STATE_CHANGED, magicSpinsState);
-    }
-
-    /// <summary>A magic spin won outright (a prize chest's): a complete set of gems, which readies the wheel.</summary>
-    public void GiveMagicFreeSpin(string source)
-    {
-        magicSpinsState.AddCollectedGems(MagicSpinsState.completeSetSize() ?? 0, MagicSpinGemsGrantedReason.PRIZE_CHEST, source);
-        NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_STATE_CHANGED, magicSpinsState);
-    }
-
-    public void GiveMagicSpinGems(int numGemsAwarded, MagicSpinGemsGrantedReason reasonEnum, string reason)
-    {
-        magicSpinsState.AddCollectedGems(numGemsAwarded, reasonEnum, reason);
-        RaiseUserDataChanged();
-        NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_STATE_CHANGED, magicSpinsState);
+        Features.GameFeatures.AnnounceRecords(this, changedRecords);
     }
 
     /// <summary>Banks one watched ad's spins on the reward machine's bonus stack (one banked bonus per machine).</summary>

@@ -8,8 +8,7 @@ namespace Features;
 /// <summary>
 /// What a feature takes of a spin's reply and of a store purchase's. A feature is registered once, in <see cref="GameFeatures"/>; the machine view and the player state go through
 /// the registered features instead of naming each one. The session's moments (the first lobby entry, the restart, a
-/// bonus game's start and end) reach a feature's manager on the bus, where the manager starts listening
-/// (<see cref="SeasonFeatureManager{T}"/>), so they keep their place among the game's other observers.
+/// bonus game's start and end) are the <see cref="IFeatureMoments"/> hook, which the feature's manager implements.
 /// </summary>
 public interface IGameFeature
 {
@@ -22,10 +21,16 @@ public interface IGameFeature
     /// </summary>
     void HoldSpinCoins(UserGameData player, SpinServletResult result) { }
 
+    /// <summary>
+    /// The applied reply's module state has given the VIP gems of its overlays (before the level state and the payout
+    /// hooks): take the feature's overlay result from it.
+    /// </summary>
+    void OnSpinModuleState(UserGameData player, ModuleState? module) { }
+
     /// <summary>The applied reply's balance has been taken (no coin notification was posted for it).</summary>
     void OnSpinBalanceApplied(UserGameData player, SpinServletResult result) { }
 
-    /// <summary>The applied reply's payout: the feature's part of it, after the VIP gems, the prize chest and the level state.</summary>
+    /// <summary>The applied reply's payout: the feature's part of it, after the module state's hooks and the level state.</summary>
     void OnSpinPayoutApplied(UserGameData player, SpinServletResult result, PayoutResult payout) { }
 
     /// <summary>
@@ -35,8 +40,33 @@ public interface IGameFeature
     IEnumerable<(CoinChangedReason reason, long coins)> PurchaseCoinsHeldBack(BuyProductTOLVAResult reply) => [];
 
     /// <summary>
+    /// A store purchase is being applied: track it as the feature's own product (its own stats in place of the coins
+    /// bought) and say so; a purchase no feature tracks as its own is tracked by its coins.
+    /// </summary>
+    bool TrackPurchase(UserGameData player, PurchaseProperties purchase) => false;
+
+    /// <summary>
+    /// A store purchase's reply is being applied, after the balance and the VIP points and before the player state's
+    /// coupons: take the record of the feature's that the reply carries. True when the record changed, so that the
+    /// feature announces it (<see cref="AnnounceRecord"/>) once the player's data change is raised.
+    /// </summary>
+    bool TakePurchaseRecord(UserGameData player, PurchaseProperties purchase) => false;
+
+    /// <summary>A push reward's reply is being applied, after its coins and VIP points: as <see cref="TakePurchaseRecord"/>.</summary>
+    bool TakePushRewardRecord(UserGameData player, PushNotificationRewardServletResult result) => false;
+
+    /// <summary>The record the feature took of a reply changed, and the player's data change has been raised: post what its screens wait for.</summary>
+    void AnnounceRecord(UserGameData player) { }
+
+    /// <summary>
+    /// A coin store purchase used up the running single-use coupon (<see cref="UserGameData.isBuyCouponUsed"/> is set),
+    /// before the reply's coupon records are taken: take the feature's part of that use.
+    /// </summary>
+    void OnBuyCouponUsed(UserGameData player, PurchaseProperties purchase) { }
+
+    /// <summary>
     /// A store purchase's reply is being applied, after the balance, the VIP points and the player state's own records
-    /// (magic spins, coupons, starter pack, wheel bonus, the coin store's record): take the feature's part of it.
+    /// (the features' records, coupons, starter pack, wheel bonus, the coin store's record): take the feature's part of it.
     /// </summary>
     void OnPurchaseApplied(UserGameData player, PurchaseProperties purchase) { }
 
@@ -53,6 +83,29 @@ public interface IGameFeature
     IReadOnlyList<TriggerCommand<VisualTriggerCondition>> TriggerConditions => [];
 }
 
+/// <summary>
+/// The moments of a session a feature's manager takes: the session's first lobby entry, the restart, a bonus game's
+/// start and end. Every registered feature's manager implements them (<see cref="SeasonFeatureManager{T}"/>, whose
+/// overridable <c>Take…</c> members they call). Each manager is handed them by its own observation on the bus, made as
+/// it starts listening, not from <see cref="GameFeatures"/>: the game's other observers of the same moments start
+/// listening between the features' managers (the stamp card's before the leagues', the popcorn sale's before the
+/// reprice's), and one dispatch for every feature would move all of them ahead of those observers or after them.
+/// </summary>
+public interface IFeatureMoments
+{
+    /// <summary>The session's first lobby entry (a restart begins a new session).</summary>
+    void OnFirstLobbyEntry(INotification notification);
+
+    /// <summary>The game restarts: the session's state goes.</summary>
+    void OnRestart(INotification notification);
+
+    /// <summary>A bonus game of the machine begins.</summary>
+    void OnBonusGameEnter(INotification notification);
+
+    /// <summary>A bonus game of the machine ends.</summary>
+    void OnBonusGameExit(INotification notification);
+}
+
 /// <summary>A trigger command of a feature's machine scripts: its script name and how a script line makes it.</summary>
 public readonly record struct TriggerCommand<T>(string Name, Func<string, TriggerStateData, T> Make);
 
@@ -64,6 +117,9 @@ public readonly record struct TriggerCommand<T>(string Name, Func<string, Trigge
 /// </summary>
 public static class GameFeatures
 {
+    static readonly korvo.ChallengesFeature challenges = new();
+    static readonly korvo.PrizeChestFeature prizeChest = new();
+    static readonly korvo.MagicSpinsFeature magicSpins = new();
     static readonly korvo.BingoFeature bingo = new();
     static readonly korvo.LorevyFeature lorevy = new();
     static readonly Quests.QuestsFeature quests = new();
@@ -89,10 +145,12 @@ public static class GameFeatures
     /// <summary>
     /// In order: the story's, the quests' and the fire-XP records first, then the module states as the reply
     /// lists them. The bingo takes no part of the reply as it comes, only of the applied payout, before the quests.
+    /// The challenges and the prize chest take none of it either: the challenges hold back their coins first of all,
+    /// the prize chest takes its overlay from the applied module state.
     /// </summary>
     public static readonly IReadOnlyList<IGameFeature> All =
     [
-        bingo, lorevy, quests, fireXp, battlePass, deruvuZezuzez, superBonus, zodedAZizer, collections, zudizuVaru, booms, injectableCurrency, eventPass,
+        challenges, prizeChest, bingo, lorevy, quests, fireXp, battlePass, deruvuZezuzez, superBonus, zodedAZizer, collections, zudizuVaru, booms, injectableCurrency, eventPass,
     ];
 
     /// <summary>
@@ -107,13 +165,18 @@ public static class GameFeatures
     ];
 
     /// <summary>
-    /// The features with a part of a store purchase's reply, in the order they take it: the quests' record, the
-    /// story's diamonds, the collections' vaults, deruvu zezuzez's boosters; the pass only holds back its challenge coins.
+    /// The features with a part of a store purchase's reply, in the order they take it: the magic spins' record (and
+    /// their own tracking of a magic-spin product), the challenges' held coins, the quests' record, the story's
+    /// diamonds, the collections' vaults, deruvu zezuzez's boosters; the pass holds back its challenge coins and
+    /// tracks a used coupon.
     /// </summary>
-    public static readonly IReadOnlyList<IGameFeature> PurchaseOrder = [quests, lorevy, collections, deruvuZezuzez, battlePass];
+    public static readonly IReadOnlyList<IGameFeature> PurchaseOrder = [magicSpins, challenges, quests, lorevy, collections, deruvuZezuzez, battlePass];
 
-    /// <summary>Every registered feature, once: those of <see cref="All"/>, then the rest of <see cref="SessionOrder"/>.</summary>
-    public static IEnumerable<IGameFeature> Registered => All.Concat(SessionOrder).Distinct();
+    /// <summary>
+    /// Every registered feature, once: those of <see cref="All"/>, then the rest of <see cref="SessionOrder"/>, then
+    /// the rest of <see cref="PurchaseOrder"/>.
+    /// </summary>
+    public static IEnumerable<IGameFeature> Registered => All.Concat(SessionOrder).Concat(PurchaseOrder).Distinct();
 
     /// <summary>
     /// Adds every registered feature's trigger actions and conditions to the trigger manager's tables, beside the
@@ -140,6 +203,12 @@ public static class GameFeatures
         foreach (var feature in All) feature.HoldSpinCoins(player, result);
     }
 
+    /// <summary>Each registered feature takes, in order, its overlay result from the applied reply's module state.</summary>
+    public static void TakeSpinModuleState(UserGameData player, ModuleState? module)
+    {
+        foreach (var feature in All) feature.OnSpinModuleState(player, module);
+    }
+
     /// <summary>Each registered feature is told, in order, that the applied reply's balance has been taken.</summary>
     public static void TakeSpinBalance(UserGameData player, SpinServletResult result)
     {
@@ -154,6 +223,37 @@ public static class GameFeatures
     public static void CopyStates(UserGameData to, UserGameData from)
     {
         foreach (var feature in Registered) feature.CopyState(to, from);
+    }
+
+    /// <summary>
+    /// Each feature of <see cref="PurchaseOrder"/> may track a purchase as its own product; true when one did (every
+    /// feature is asked).
+    /// </summary>
+    public static bool TrackPurchase(UserGameData player, PurchaseProperties purchase)
+    {
+        var tracked = false;
+        foreach (var feature in PurchaseOrder) tracked |= feature.TrackPurchase(player, purchase);
+        return tracked;
+    }
+
+    /// <summary>Each feature of <see cref="PurchaseOrder"/> takes, in order, its record of a purchase's reply; the features whose record changed.</summary>
+    public static IReadOnlyList<IGameFeature> TakePurchaseRecords(UserGameData player, PurchaseProperties purchase) =>
+        PurchaseOrder.Where(feature => feature.TakePurchaseRecord(player, purchase)).ToList();
+
+    /// <summary>Each registered feature takes, in order, its record of a push reward's reply; the features whose record changed.</summary>
+    public static IReadOnlyList<IGameFeature> TakePushRewardRecords(UserGameData player, PushNotificationRewardServletResult result) =>
+        Registered.Where(feature => feature.TakePushRewardRecord(player, result)).ToList();
+
+    /// <summary>The features whose record changed announce it, in the order they took it.</summary>
+    public static void AnnounceRecords(UserGameData player, IReadOnlyList<IGameFeature> changed)
+    {
+        foreach (var feature in changed) feature.AnnounceRecord(player);
+    }
+
+    /// <summary>Each feature of <see cref="PurchaseOrder"/> takes, in order, its part of a used single-use coupon.</summary>
+    public static void TakeBuyCouponUse(UserGameData player, PurchaseProperties purchase)
+    {
+        foreach (var feature in PurchaseOrder) feature.OnBuyCouponUsed(player, purchase);
     }
 
     /// <summary>Each feature of <see cref="PurchaseOrder"/> takes, in order, its part of an applied purchase.</summary>

@@ -26,6 +26,24 @@ public class ManagedFeature<TManager> : IGameFeature where TManager : SeasonFeat
     {
     }
 
+    public virtual void OnSpinModuleState(UserGameData player, ModuleState? module)
+    {
+    }
+
+    public virtual bool TrackPurchase(UserGameData player, PurchaseProperties purchase) => false;
+
+    public virtual bool TakePurchaseRecord(UserGameData player, PurchaseProperties purchase) => false;
+
+    public virtual bool TakePushRewardRecord(UserGameData player, PushNotificationRewardServletResult result) => false;
+
+    public virtual void AnnounceRecord(UserGameData player)
+    {
+    }
+
+    public virtual void OnBuyCouponUsed(UserGameData player, PurchaseProperties purchase)
+    {
+    }
+
     public virtual IEnumerable<(CoinChangedReason reason, long coins)> PurchaseCoinsHeldBack(BuyProductTOLVAResult reply) => [];
 
     public virtual void OnPurchaseApplied(UserGameData player, PurchaseProperties purchase)

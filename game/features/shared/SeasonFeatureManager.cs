@@ -16,14 +16,15 @@ namespace Features;
 /// <see cref="ObserveTogether"/>, which record each handler so that stopping takes every one off again, in the order
 /// they were added, from the bus it went to.
 /// The moments every feature shares (the first lobby entry of a session, the restart, entering and leaving a bonus
-/// game) the base observes for the manager as it starts listening, before <see cref="Listen"/>, and hands to
+/// game) are the manager's <see cref="IFeatureMoments"/> hook: the base observes them for the manager as it starts
+/// listening, before <see cref="Listen"/>, and hands them to
 /// <see cref="TakeFirstLobbyEntry"/>, <see cref="TakeRestart"/>, <see cref="TakeBonusGameEnter"/> and
 /// <see cref="TakeBonusGameExit"/>; they come off with the manager's other observations. Each manager thus takes a
 /// moment where it starts listening (the collections' from its wake, the scene's from their start), among the game's
 /// other observers of it: the stamp card's, the sales', the dialogs'.
 /// A manager stopped before the engine started it stays stopped: the start listens only for a manager that never has.
 /// </remarks>
-public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatureManager<T>
+public abstract class SeasonFeatureManager<T> : Behaviour, IFeatureMoments where T : SeasonFeatureManager<T>
 {
     static readonly GameStatic<T?> current_perGame = new();
 
@@ -53,12 +54,21 @@ public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatur
     {
         if (listening) return;
         listening = everListened = true;
-        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, TakeFirstLobbyEntry);
-        Observe(AppEvents.GAME_RESTARTED, TakeRestart);
-        Observe(AppEvents.ON_BONUS_GAME_ENTER, TakeBonusGameEnter);
-        Observe(AppEvents.ON_BONUS_GAME_EXIT, TakeBonusGameExit);
+        IFeatureMoments moments = this;
+        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, moments.OnFirstLobbyEntry);
+        Observe(AppEvents.GAME_RESTARTED, moments.OnRestart);
+        Observe(AppEvents.ON_BONUS_GAME_ENTER, moments.OnBonusGameEnter);
+        Observe(AppEvents.ON_BONUS_GAME_EXIT, moments.OnBonusGameExit);
         Listen();
     }
+
+    void IFeatureMoments.OnFirstLobbyEntry(INotification notification) => TakeFirstLobbyEntry(notification);
+
+    void IFeatureMoments.OnRestart(INotification notification) => TakeRestart(notification);
+
+    void IFeatureMoments.OnBonusGameEnter(INotification notification) => TakeBonusGameEnter(notification);
+
+    void IFeatureMoments.OnBonusGameExit(INotification notification) => TakeBonusGameExit(notification);
 
     /// <summary>Takes every handler <see cref="Listen"/> observed off its bus again.</summary>
     public void StopListening()

@@ -10,6 +10,9 @@ namespace Features.VipTourney;
 /// </summary>
 public class VipTourneyNotifications
 {
+    // Set up again on each session start; each name stays observed once.
+    readonly ObservedNotifications observing = new();
+
     static VipTourneyNotifications? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<VipTourneyNotifications?> _instance_perGame = new();
 
@@ -35,12 +38,9 @@ public class VipTourneyNotifications
             ScheduleNotification(GameNotificationId.VIP_TOURNEY_END_REMINDER_SECOND);
             if (VipTourneyUtil.GetNextDayChallengeName() is not null) ScheduleNotification(GameNotificationId.VIP_TOURNEY_NEW_CHALLENGE_TRIGGER);
         }
-        // Every session start comes here: the earlier session's registrations go first, so each event is handled once.
-        var center = NotificationCenter.instance;
-        center.RemoveObserver(AppEvents.VIP_TOURNEY_DAY_ENDED, OnDayEnd);
-        center.RemoveObserver(VipTourneyConstants.ENDED, OnFeatureEnd);
-        center.AddObserver(AppEvents.VIP_TOURNEY_DAY_ENDED, OnDayEnd);
-        center.AddObserver(VipTourneyConstants.ENDED, OnFeatureEnd);
+        // Every session start comes here: each takes the earlier session's place, so each event is handled once.
+        observing.ObserveReplacing(AppEvents.VIP_TOURNEY_DAY_ENDED, OnDayEnd);
+        observing.ObserveReplacing(VipTourneyConstants.ENDED, OnFeatureEnd);
     }
 
     void OnDayEnd(INotification _)

@@ -275,7 +275,7 @@ public sealed class PlayerStateTests : IDisposable
     {
         Assert.Equal(
         [
-            typeof(Features.Quests.QuestsFeature), typeof(LorevyFeature), typeof(Features.Collections.CollectionsFeature),
+            typeof(MagicSpinsFeature), typeof(ChallengesFeature), typeof(Features.Quests.QuestsFeature), typeof(LorevyFeature), typeof(Features.Collections.CollectionsFeature),
             typeof(Features.DeruvuZezuzez.DeruvuZezuzezFeature), typeof(Features.BattlePass.BattlePassFeature),
         ], Features.GameFeatures.PurchaseOrder.Select(f => f.GetType()));
 

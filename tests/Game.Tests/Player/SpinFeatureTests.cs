@@ -124,7 +124,7 @@ public sealed class SpinFeatureTests : IDisposable
     {
         Assert.Equal(
         [
-            typeof(BingoFeature), typeof(LorevyFeature), typeof(Features.Quests.QuestsFeature), typeof(FireXpFeature), typeof(Features.BattlePass.BattlePassFeature),
+            typeof(ChallengesFeature), typeof(PrizeChestFeature), typeof(BingoFeature), typeof(LorevyFeature), typeof(Features.Quests.QuestsFeature), typeof(FireXpFeature), typeof(Features.BattlePass.BattlePassFeature),
             typeof(Features.DeruvuZezuzez.DeruvuZezuzezFeature), typeof(Features.SuperBonus.SuperBonusFeature), typeof(Features.ZodedAZizer.ZodedAZizerFeature),
             typeof(Features.Collections.CollectionsFeature), typeof(Features.ZudizuVaru.ZudizuVaruFeature), typeof(Features.Booms.BoomsFeature),
             typeof(Features.InjectableCurrency.InjectableCurrencyFeature), typeof(Features.EventPass.EventPassFeature),
