@@ -16,8 +16,9 @@ namespace Varnog.Server.Play;
 /// coins and VIP points in the same transaction, once the features that change what a bet earns have changed it.
 /// Then every feature the spin feeds scores it and adds its part to the reply, through <see cref="ISpinFeature"/>, in
 /// the orders <see cref="SpinFeatures"/> gives; the features are the ones the deployment's modules built
-/// (<see cref="Registered"/>), and the spin names none of them. What the request asked beside its machine and bet (<see cref="SpinRequest"/>) reaches the features as it came; a spin the player does
-/// not pay for is played at its cover's bet, inside the transaction that takes it from the cover's bank (<see cref="ISpinCover"/>).
+/// (<see cref="Registered"/>), and the spin names none of them. What the request asked beside its machine and bet
+/// (<see cref="SpinRequest"/>) reaches the features as it came; a spin the player does not pay for is played at its
+/// cover's bet, inside the transaction that takes it from the cover's bank (<see cref="ISpinCover"/>).
 /// </summary>
 public sealed class SpinService(PlayerStore players, MachineCatalogProvider machines, SlotRandom random, LevelTableProvider levels)
 {
@@ -203,7 +204,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             feature.OnSpin(spin);
             sources?.After(feature, features);
         }
-        // The reply's balance is the stored one, with whatever the tourney, the collections or a tier-up's gift credited.
+        // The reply's balance is the stored one, with whatever the features credited through the transaction.
         player = tx.GetPlayer(userId) is { } credited ? credited : spin.Player;
         // A paid base spin that leaves the player unable to bet here may bring the minimum-bet grant, given with it.
         bool bonusWaiting = bonus is not null || pickTriggered is not null || roundTriggered is not null;
