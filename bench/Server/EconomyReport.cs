@@ -372,7 +372,7 @@ public static class EconomyReport
     /// level 1: the ladder's XP for each bet is fixed by the level it is made at, so the levels reached and their coins
     /// follow from the rule alone (the spin's own <see cref="Play.SpinService.GainXp"/>), over the coins bet. A run that met
     /// fire-XP boosts (a pass reward it claimed) gives each paid spin's XP multiplier in <paramref name="xpMultipliers"/>,
-    /// which the spin's own <see cref="Play.SpinService.BoostedXp"/> applies; without it no boost ran.
+    /// which the spin's fire-XP part applies as <see cref="Liveops.BattlePass.FireXpSpinFeature.BoostedXp"/> does; without it no boost ran.
     /// </summary>
     public static double LevelUpShare(LevelTable table, long bet, long spins, IReadOnlyList<double>? xpMultipliers = null)
     {
@@ -381,7 +381,7 @@ public static class EconomyReport
         for (int i = 0; i < spins; i++)
         {
             var boost = xpMultipliers is { } m && i < m.Count && m[i] != 1 ? new PlayerTransaction.TimedBoost(0, 1, m[i]) : null;
-            coins += Play.SpinService.GainXp(ref player, table, Play.SpinService.BoostedXp(table[player.Level].XpForBet(bet), boost)).Sum(l => l.Coins);
+            coins += Play.SpinService.GainXp(ref player, table, Liveops.BattlePass.FireXpSpinFeature.BoostedXp(table[player.Level].XpForBet(bet), boost)).Sum(l => l.Coins);
         }
         return coins / ((double)bet * spins);
     }

@@ -37,6 +37,12 @@ public sealed class SpinContext
     public SpinRequest Request { get; init; } = SpinRequest.None;
     /// <summary>A base spin that won a bonus of the machine's own (a pick, a round or free spins).</summary>
     public bool BonusWon { get; init; }
+    /// <summary>
+    /// The XP the spin's bet earns by the level ladder (none for a spin the player did not pay for), as the features that
+    /// change it (<see cref="SpinFeatures.Earning"/>) leave it; once they have run it moves the player up the ladder.
+    /// </summary>
+    public long Xp { get; set; }
+
     /// <summary>The levels the spin's XP reached; none yet while the features that pay with the win score it.</summary>
     public IReadOnlyList<LevelDefinition> LevelsPassed { get; set; } = [];
 

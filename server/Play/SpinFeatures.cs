@@ -16,6 +16,12 @@ namespace Varnog.Server.Play;
 /// with the spin and inside its total; they add their part to the reply as it is built, before the features below.
 /// </para>
 /// <para>
+/// <see cref="Earning"/> are the features that change the XP the spin's bet earns (<see cref="SpinContext.Xp"/>), run
+/// once the line win and the spend are on the player record and before that XP moves the player up the level ladder:
+/// the fire-XP boost (its multiple of the XP while it runs). Their part of the reply stands right after the spin's own
+/// members (the accumulators), before the part of the features that pay with the win.
+/// </para>
+/// <para>
 /// <see cref="Scoring"/> is the order of <see cref="ISpinFeature.OnSpin"/>, after the spin's own win (lines, jackpots,
 /// symbol challenges), XP and levels are on the player record. The order matters, because features read what earlier
 /// ones wrote and the random source is drawn from in turn:
@@ -50,6 +56,9 @@ public sealed class SpinFeatures
     /// <summary>The features that pay with the spin's own win, in the order they score it and add to its reply.</summary>
     public IReadOnlyList<ISpinFeature> Winning { get; }
 
+    /// <summary>The features that change the XP the spin's bet earns, in the order they change it and add to its reply.</summary>
+    public IReadOnlyList<ISpinFeature> Earning { get; }
+
     /// <summary>The features in the order they score a spin, with the two steps that store and re-read the player.</summary>
     public IReadOnlyList<ISpinFeature> Scoring { get; }
 
@@ -75,6 +84,7 @@ public sealed class SpinFeatures
             Use(static () => new Jackpots.LinkedJackpotsSpinFeature(static _ => null)),
             new SymbolChallengesSpinFeature(),
         ];
+        Earning = [new Liveops.BattlePass.FireXpSpinFeature()];
         var dailyChallenges = Use(static () => new Liveops.Challenges.DailyChallengesSpinFeature(static () => Liveops.Challenges.DailyChallengePlan.Empty));
         var battlePass = Use(static () => new Liveops.BattlePass.BattlePassSpinFeature(static () => (null, null)));
         var eventPass = Use(static () => new Liveops.EventPass.EventPassSpinFeature(static () => (null, null)));

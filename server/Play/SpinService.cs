@@ -13,12 +13,12 @@ namespace Varnog.Server.Play;
 /// multiplier, played at the triggering bet whatever bet the game sends with it (its bet or the bonus's average bet). A bet the ladder or the balance refuses is answered as a spin reply with
 /// result "ERROR" that carries the unchanged balances and the machine's stored stops, so the game can show its
 /// reels as they were; nothing is written. Base-game bets earn XP by the level ladder; the levels reached pay their
-/// coins and VIP points in the same transaction; a fire-XP boost the player holds multiplies that XP while it runs by the
-/// server's clock and rides on the reply. Then every feature the spin feeds scores it and adds its part to the
-/// reply, through <see cref="ISpinFeature"/>, in the orders <see cref="SpinFeatures"/> gives; the features are the
-/// ones the deployment's modules built (<see cref="Registered"/>), and the spin names none of them. What the request
-/// asked beside its machine and bet (<see cref="SpinRequest"/>) reaches the features as it came; a spin the player does
-/// not pay for is played at its cover's bet, inside the transaction that takes it from the cover's bank (<see cref="ISpinCover"/>).
+/// coins and VIP points in the same transaction, once the features that change what a bet earns have changed it.
+/// Then every feature the spin feeds scores it and adds its part to the reply, through <see cref="ISpinFeature"/>, in
+/// the orders <see cref="SpinFeatures"/> gives; the features are the ones the deployment's modules built
+/// (<see cref="Registered"/>), and the spin names none of them. What the request asked beside its machine and bet
+/// (<see cref="SpinRequest"/>) reaches the features as it came; a spin the player does not pay for is played at its
+/// cover's bet, inside the transaction that takes it from the cover's bank (<see cref="ISpinCover"/>).
 /// </summary>
 public sealed class SpinService(PlayerStore players, MachineCatalogProvider machines, SlotRandom random, LevelTableProvider levels)
 {
@@ -181,10 +181,18 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             LastActionAt = now,
         };
         var table = levels.Table;
-        var fireXp = RunningBoost(tx, userId, Liveops.BattlePass.BattlePassServlets.FireXpBoost, now);
-        // Free spins were paid for by the triggering bet, so only base-game bets earn XP; a running fire-XP boost
-        // multiplies what they earn.
-        var passed = unpaid ? [] : GainXp(ref player, table, BoostedXp(table[player.Level].XpForBet(bet), fireXp));
+        // Free spins were paid for by the triggering bet, so only base-game bets earn XP; the features that change what
+        // a bet earns do so before it moves the player up the ladder.
+        spin.Player = player;
+        spin.Xp = unpaid ? 0 : table[player.Level].XpForBet(bet);
+        foreach (var feature in features.Earning)
+        {
+            sources?.Before();
+            feature.OnSpin(spin);
+            sources?.After(feature, features);
+        }
+        player = spin.Player;
+        var passed = unpaid ? [] : GainXp(ref player, table, spin.Xp);
         spin.Player = player;
         spin.LevelsPassed = passed;
         sources?.Add(SpinSources.Machine, win);
@@ -196,7 +204,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             feature.OnSpin(spin);
             sources?.After(feature, features);
         }
-        // The reply's balance is the stored one, with whatever the tourney, the collections or a tier-up's gift credited.
+        // The reply's balance is the stored one, with whatever the features credited through the transaction.
         player = tx.GetPlayer(userId) is { } credited ? credited : spin.Player;
         // A paid base spin that leaves the player unable to bet here may bring the minimum-bet grant, given with it.
         bool bonusWaiting = bonus is not null || pickTriggered is not null || roundTriggered is not null;
@@ -224,9 +232,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         data["minBetGrantCoins"] = minBetGrant;
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
-        // The game takes the player's fire-XP state from each spin reply while the boost runs.
-        if (fireXp is not null) data["fireXpState"] = Liveops.BattlePass.BattlePassServlets.FireXpState(fireXp);
         spin.Reply = data;
+        foreach (var feature in features.Earning) feature.OnReply(spin);
         if (bonus is { IsPending: true, LockedSymbol: { } lockedSymbol } && spin.ModuleState() is { } lockedModule) lockedModule["lockedStackSymbol"] = lockedSymbol;
         foreach (var feature in features.Winning) feature.OnReply(spin);
         var selectable = pickTriggered?.ConfigId ?? roundTriggered?.ConfigId ?? (bonus is { Selected: false } ? bonus.ConfigId : null);
@@ -258,14 +265,6 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         foreach (var feature in Features.Refusing) feature.OnRefused(tx, player, data);
         return new SpinResult(200, code, message, data, 0);
     }
-
-    /// <summary>The player's stored boost of that kind while it runs at <paramref name="now"/>; an ended one does nothing.</summary>
-    public static PlayerTransaction.TimedBoost? RunningBoost(PlayerTransaction tx, string userId, string kind, long now) =>
-        tx.GetBoost(userId, kind) is { } boost && now < boost.ActivationTime + boost.Duration ? boost : null;
-
-    /// <summary>The XP a bet earns under a running fire-XP boost: its multiple, in whole points.</summary>
-    public static long BoostedXp(long xp, PlayerTransaction.TimedBoost? fireXp) =>
-        fireXp is null || !(fireXp.Multiplier > 0) ? xp : (long)Math.Floor(xp * fireXp.Multiplier);
 
     /// <summary>Adds XP and moves the player up through every level it reaches, paying each level's coins and VIP points.</summary>
     public static List<LevelDefinition> GainXp(ref PlayerRecord player, LevelTable table, long xp)

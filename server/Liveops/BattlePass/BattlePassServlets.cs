@@ -106,6 +106,10 @@ public static class BattlePassServlets
 
     public const string FireXpBoost = "fireXp", BigWinBoost = "bigWin";
 
+    /// <summary>The player's stored boost of that kind while it runs at <paramref name="now"/>; an ended one does nothing.</summary>
+    public static PlayerTransaction.TimedBoost? RunningBoost(PlayerTransaction tx, string userId, string kind, long now) =>
+        tx.GetBoost(userId, kind) is { } boost && now < boost.ActivationTime + boost.Duration ? boost : null;
+
     public static Dictionary<string, object?> TimedState(PlayerTransaction.TimedBoost b) =>
         new() { ["activationTime"] = b.ActivationTime, ["duration"] = b.Duration, ["multiplier"] = b.Multiplier };
 

@@ -13,7 +13,7 @@ public sealed class BigWinBoostSpinFeature : ISpinFeature
     public void OnSpin(SpinContext spin)
     {
         if (spin.Unpaid || spin.Win < spin.Bet * Boosts.BoostLogic.BigWinBets) return;
-        if (SpinService.RunningBoost(spin.Tx, spin.UserId, BattlePassServlets.BigWinBoost, spin.Now) is not { Multiplier: > 1 } boost) return;
+        if (BattlePassServlets.RunningBoost(spin.Tx, spin.UserId, BattlePassServlets.BigWinBoost, spin.Now) is not { Multiplier: > 1 } boost) return;
         long extra = (long)Math.Floor(spin.Win * (boost.Multiplier - 1.0));
         if (extra <= 0) return;
         spin.Player = spin.Player with { FreeCoins = spin.Player.FreeCoins + extra };

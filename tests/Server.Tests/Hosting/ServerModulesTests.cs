@@ -15,7 +15,7 @@ public class ServerModulesTests
         Assert.Equal(kinds.Count, kinds.Distinct().Count());
         Assert.Equal(ServerModules.All.SelectMany(module => module.SpinFeatures(h.Server.Services)).Select(feature => feature.GetType()), kinds);
         // A part whose kind the spin's orders do not place would never play either.
-        var placed = spins.Features.Winning.Concat(spins.Features.Scoring).Concat(spins.Features.Replying).Concat(spins.Features.Refusing).ToHashSet();
+        var placed = spins.Features.Winning.Concat(spins.Features.Earning).Concat(spins.Features.Scoring).Concat(spins.Features.Replying).Concat(spins.Features.Refusing).ToHashSet();
         Assert.All(spins.Registered, feature => Assert.Contains(feature, placed));
     }
 

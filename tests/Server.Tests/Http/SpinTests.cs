@@ -354,4 +354,59 @@ public class SpinTests(SharedServer server, SharedDeveloperServer developerServe
         Assert.Equal(table[after.Level].MaxXp - after.Xp, level.GetProperty("xpUntilNextLevel").GetInt64());
         Assert.Equal(kind == "fireXp" && xpFactor > 1, data.TryGetProperty("fireXpState", out _));
     }
+
+    public static TheoryData<string, bool, bool> FireXpAtTheLadder => new()
+    {
+        // case, a free spin of the bonus, the boost running
+        { "paid spin without the boost", false, false },
+        { "paid spin with the boost", false, true },
+        { "free spin with the boost", true, true },
+    };
+
+    // The player stands one XP short of the level beyond a spin's own XP: only the boosted XP of that same spin reaches
+    // it, and only if the boost counts before the ladder moves the player. A free spin earns nothing, but the boost's
+    // state still rides on its reply, ahead of every member a feature adds.
+    [Theory]
+    [MemberData(nameof(FireXpAtTheLadder))]
+    public async Task A_fire_xp_boost_multiplies_the_xp_before_the_ladder_moves_the_player_and_rides_on_every_reply_it_runs_on(
+        string @case, bool freeSpin, bool boosted)
+    {
+        var h = developerServer.View();
+        var player = await h.NewPlayer("fire-xp-ladder-" + @case.Replace(' ', '-'));
+        const long bet = 250;
+        if (freeSpin)
+        {
+            await h.Spin(player, "frostpeak", bet, "&forcedReels=" + ScatterStops(h));
+            await h.GetJson($"5/bonus?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&machineID=frostpeak&userChoice=-1&bonusSelect=freespins");
+        }
+        var table = h.Server.Services.Levels.Table;
+        long now = h.Server.Services.NowSeconds;
+        var before = await h.Server.Players.Transact(tx =>
+        {
+            var stored = tx.GetPlayer(player.UserId)!;
+            var level = table[stored.Level];
+            long spinXp = level.XpForBet(bet);
+            Assert.True(level.MaxXp - level.MinXp > spinXp, $"level {stored.Level} is passed by one spin at {bet}");
+            var placed = stored with { Xp = level.MaxXp - spinXp - 1 };
+            tx.UpdatePlayer(placed);
+            if (boosted) tx.SetBoost(player.UserId, Varnog.Server.Liveops.BattlePass.BattlePassServlets.FireXpBoost, new Varnog.Server.Players.PlayerTransaction.TimedBoost(now - 60, 1800, 2));
+            return placed;
+        });
+        long expectedXp = before.Xp + (freeSpin ? 0 : (boosted ? 2 : 1) * table[before.Level].XpForBet(bet));
+        int expectedLevel = table.LevelForXp(expectedXp);
+        Assert.Equal(boosted && !freeSpin, expectedLevel > before.Level);
+
+        var data = (await h.Spin(player, "frostpeak", bet)).GetProperty("data");
+        var after = await h.Server.Players.Read(tx => tx.GetPlayer(player.UserId)!);
+
+        Assert.Equal(freeSpin, data.GetProperty("payoutResult").GetProperty("freeReels").GetBoolean());
+        Assert.Equal((expectedXp, expectedLevel), (after.Xp, after.Level));
+        var level = data.GetProperty("levelState");
+        Assert.Equal(expectedLevel, level.GetProperty("level").GetInt32());
+        Assert.Equal(Enumerable.Range(before.Level + 1, expectedLevel - before.Level).Select(l => table[l].MinXp),
+            level.GetProperty("levelsPassed").EnumerateArray().Select(l => l.GetProperty("minXP").GetInt64()));
+        var members = data.EnumerateObject().Select(m => m.Name).ToList();
+        Assert.Equal(boosted, members.Contains("fireXpState"));
+        if (boosted) Assert.Equal("allMachineMinBet", members[members.IndexOf("fireXpState") - 1]);
+    }
 }
