@@ -204,6 +204,23 @@ public class ScreenLayoutTests
     }
 
     [Fact]
+    public async Task In_the_vip_room_the_extra_gems_strip_over_the_jackpot_gems_leaves_the_sale_tag_clear()
+    {
+        // Without the league the room's bar shows the jackpot gems, and the extra gems event its strip over them; a new
+        // player's sale tag stands over the bar beside the buy button.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["leagues-off", "extra-vip-gems", "sale-nonpurchaser"] });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
+        RunUntilCarouselBuilt(game, NavService.VIP_LOBBY_SCENE);
+        const string bar = "VipLobbyRoot/Canvas/BottomBar/";
+        game.RunUntil(() => game.Find(bar + "SaleButton") is { activeInHierarchy: true } && game.Find(bar + "VipJackpotBar/ExtraGems") is { activeInHierarchy: true },
+            "the sale tag and the extra gems strip", 2400);
+        game.StepSeconds(1f);
+        AssertApart([("SALE!", Rect(bar + "SaleButton")), ("EXTRA GEMS!", Rect(bar + "VipJackpotBar/ExtraGems")), ("BuyButton", Rect(bar + "BuyButton"))]);
+    }
+
+    [Fact]
     public async Task In_a_machine_the_sale_tag_rests_just_over_the_bar_clear_of_its_buttons_and_of_the_machines_plates_above()
     {
         await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "sale-nonpurchaser"] }, "tumblegems");

@@ -745,6 +745,34 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.Same(xpInFront ? bar.toggleButtonContainer!.gemCollectTarget : gems.gemCollectTarget, bar.gemCollectTarget);
     }
 
+    // The guided first visit of the main lobby holds that lobby's strip on the first-time machines; the VIP room's strip
+    // keeps the room's own VIP machines and slides, and its frost peak is the VIP machine with the VIP gauges.
+    [Fact]
+    public async Task Under_the_lobby_extras_guided_first_visit_the_vip_room_holds_its_own_vip_machines()
+    {
+        await using var game = await StartAsBronze(new GameHarnessOptions { Render = false, LiveOpsSets = ["lobby-extras", "superbonus-off"], DeveloperMode = true });
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        Assert.Equal(LobbyType.FTUE_LOBBY, CarouselView.instance!.TypeFilterSrl);
+        Assert.True(CarouselView.instance.blockSliding, "the guided first visit does not hold the main lobby's strip");
+        game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "a calm lobby");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
+        Settle(game, NavService.VIP_LOBBY_SCENE);
+
+        var strip = CarouselView.instance!;
+        Assert.Equal(LobbyType.VIP_LOBBY, strip.TypeFilterSrl);
+        Assert.False(strip.blockSliding, "the VIP room's strip is held still");
+        var roomMachines = GlobalGameData.instance!.machineContent!.GetMachineContentListForLobby(LobbyType.VIP_LOBBY).Select(m => m.id).ToHashSet();
+        // The watch-to-earn machine the room's ad entries add is not one of its lobby's machines.
+        var ring = strip.carouselDataList.OfType<BaseMachineCarouselIconData>().Where(e => e is not AdMachineCarouselIconData)
+            .Select(e => e.machineContentItem!).ToList();
+        Assert.NotEmpty(ring);
+        Assert.All(ring, m => Assert.True(roomMachines.Contains(m.id) && m.requiredVipTier > 0, m.id + " is not one of the VIP room's machines"));
+
+        game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "a calm room");
+        OpenVipFrostPeak(game);
+        Assert.True(game.Find("SlotMachineRoot/MachineUI/TopBar/VipGauges/VipXPBar")!.activeInHierarchy, "the VIP machine shows no VIP gauge");
+    }
+
     // While the weekly races run the VIP places' gauges are in their races state ("only_wr"): the level gauge alone.
     [Fact]
     public async Task While_the_weekly_races_run_the_vip_room_and_machine_show_the_level_gauge_alone()

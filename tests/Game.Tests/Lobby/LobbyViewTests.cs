@@ -92,11 +92,12 @@ public sealed class LobbyViewTests : IDisposable
         public GameObject? AssociatedSceneObject { get; init; }
     }
 
-    static CarouselView Strip(int slots, Template? buttonTemplate = null)
+    static CarouselView Strip(int slots, Template? buttonTemplate = null, LobbyType lobby = LobbyType.STANDARD_LOBBY)
     {
         var strip = GameObject.WithTransform("Carousel", typeof(RectTransform));
         strip.SetActive(false);
         var view = strip.AddComponent<CarouselView>();
+        view.typeFilterSrl = lobby;
         view.machineButtonFrame = buttonTemplate;
         for (var i = 0; i < slots; i++)
         {
@@ -590,6 +591,33 @@ public sealed class LobbyViewTests : IDisposable
             Assert.Equal(held, view.blockSliding);
             Assert.Equal(held ? LobbyType.FTUE_LOBBY : LobbyType.STANDARD_LOBBY, view.TypeFilterSrl);
             Assert.Equal(skip || visitDone, FtueDataManager.IsPlayerFtueComplete(FTUEInitializerComponent.MAIN_LOBBY_FLAG));
+        }
+        finally
+        {
+            Experiments.lookup = Experiments.DefaultLookup;
+        }
+    }
+
+    [Theory]
+    [InlineData(LobbyType.VIP_LOBBY)]
+    [InlineData(LobbyType.HIGH_ROLLER_LOBBY)]
+    [InlineData(LobbyType.STORY_LOBBY)]
+    public void Another_lobbys_strip_keeps_its_own_machines_and_slides_while_the_guided_first_visit_runs(LobbyType lobby)
+    {
+        // The guided first visit of the main lobby is on and not done.
+        FtueManager.getInstance.setFTUEComplete();
+        UserGameData.instance.flags = new();
+        Experiments.lookup = key => key == Experiments.StartFTUE.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        try
+        {
+            var view = Strip(3, lobby: lobby);
+            Assert.Equal(lobby, view.TypeFilterSrl);
+            Assert.False(view.blockSliding);
+
+            // The main lobby's strip, in the same state, is the one held on the first-time machines.
+            var main = Strip(3);
+            Assert.Equal(LobbyType.FTUE_LOBBY, main.TypeFilterSrl);
+            Assert.True(main.blockSliding);
         }
         finally
         {

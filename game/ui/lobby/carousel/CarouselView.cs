@@ -56,11 +56,13 @@ public class CarouselView : CarouselStripView
 
     protected override void Awake()
     {
-        if (!FtueManager.getInstance.isFTUEComplete) typeFilterSrl = LobbyType.FTUE_LOBBY;
+        // The first-time machines stand in for the main lobby's alone: the VIP, high-roller and story strips keep their own.
+        var mainLobbyStrip = typeFilterSrl == LobbyType.STANDARD_LOBBY;
+        if (mainLobbyStrip && !FtueManager.getInstance.isFTUEComplete) typeFilterSrl = LobbyType.FTUE_LOBBY;
         if (Experiments.SkipFTUE.isEnabled && !FtueDataManager.IsPlayerFtueComplete(FTUEInitializerComponent.MAIN_LOBBY_FLAG))
             FtueDataManager.MarkFtueComplete("main_lobby");
         // The guided first visit holds the strip still on the first-time machines until its steps are done.
-        if (Experiments.StartFTUE.isEnabled && !FtueDataManager.IsPlayerFtueComplete(FTUEInitializerComponent.MAIN_LOBBY_FLAG))
+        if (mainLobbyStrip && Experiments.StartFTUE.isEnabled && !FtueDataManager.IsPlayerFtueComplete(FTUEInitializerComponent.MAIN_LOBBY_FLAG))
         {
             blockSliding = true;
             typeFilterSrl = LobbyType.FTUE_LOBBY;
