@@ -158,11 +158,7 @@ public partial class UserGameData
         }
     }
 
-    /// <summary>
-    /// Applies a store purchase: the coins become the server's total less everything held back, then VIP points and the
-    /// extras. A screen that shows no new VIP tier passes false for <paramref name="holdTierUpGift"/>: the tier's gift then
-    /// joins the balance at once instead of waiting for a dialog that never comes.
-    /// </summary>
+    /// <summary>Applies a store purchase: the coins become the server's total less everything held back, then VIP points and the extras.</summary>
     public void UpdateWithBuyProductServletResult(PurchaseProperties purchase, bool holdTierUpGift = true)
     {
         var reply = purchase.result;
@@ -224,6 +220,7 @@ public partial class UserGameData
     public void HoldPurchasePayouts(BuyProductTOLVAResult reply, bool holdTierUpGift = true)
     {
         foreach (var (reason, held) in PurchasePayoutsHeldBack(reply))
+            // The story screens show no tier-up to collect the tier's gift: held there, its coins would stay out of the balance for good.
             if (holdTierUpGift || reason != CoinChangedReason.VIPMYSTERYREWARD) AddToDelayedCoinPayouts(reason, held);
     }
 

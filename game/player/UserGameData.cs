@@ -415,6 +415,7 @@ public partial class UserGameData : IBasicUserGameData
     public void UpdateLevelState(LevelState? state)
     {
         if (state is null) return;
+        // A level-up replaced before any check showed its toast would keep its held coins out of the balance for good.
         ReleaseUnshownLevelCoins(state);
         levelState = state;
     }

@@ -65,6 +65,7 @@ public class StampCardManager : Behaviour
         observing.Observe(AppEvents.GAME_RESTARTED, _ => OnGameRestarted());
         observing.Observe(AppEvents.STAMPCARD_REWARD_DIALOG_SHOW, _ => OnRewardDialogShown());
         observing.Observe(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE, _ => OnVipMysteryRewardClosed());
+        // A scene change drops the queued reward dialog: the card would stall its later stamps and its held reward never reach the balance.
         observing.Observe(AppEvents.SCENE_CHANGE_REQUESTED, _ => OnSceneChangeRequested());
     }
 

@@ -223,4 +223,22 @@ public sealed class LevelUpTests : IDisposable
         t.Player.UpdateWithSpinServletResult(new SpinServletResult { coins = 4_900, payoutResult = new PayoutResult { reelState = [1] }, levelState = t.Player.levelState });
         Assert.Equal(4_900, t.Player.coins);
     }
+
+    // A bonus round's replies come without the machine's level-state update: a second level-up among them replaces the
+    // first before any check showed its toast, so the first's coins count then, and only the second's wait for the toast.
+    [Fact]
+    public void A_bonus_replys_level_up_over_an_unshown_one_counts_the_first_levels_coins()
+    {
+        t.EnterMachine();
+        ToastOn();
+        var toasts = new List<LevelUpProperties>();
+        LevelUpManager.queueLevelUpToast = (p, _) => toasts.Add(p);
+        t.Player.UpdateWithSpinServletResult(LevelUpReply(5_000, 2, 400));
+        Assert.Equal((4_600L, 400L), (t.Player.coins, t.Player.GetTotalDelayedCoinPayouts()));
+
+        t.Player.UpdateWithSpinServletResult(LevelUpReply(5_300, 3, 300));
+        Assert.Equal((5_000L, 300L), (t.Player.coins, t.Player.GetTotalDelayedCoinPayouts()));
+        Check();
+        Assert.Equal(300, Assert.Single(toasts).levelDefinition.coins);
+    }
 }

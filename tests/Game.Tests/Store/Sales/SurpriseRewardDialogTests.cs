@@ -93,6 +93,29 @@ public sealed class SurpriseRewardDialogTests : IDisposable
         Assert.Empty(posted);
     }
 
+    // The lobby's bar applies the purchase a roll-up after the confirmation, so the gift's dialog can pay it first (its
+    // collect, or its teardown by a scene change): the purchase then holds none of it back, and it counts once.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_gift_paid_before_its_purchase_is_applied_counts_once(bool collected)
+    {
+        t.Player.coins = 10_000;
+        var result = new SurpriseRewardSaleResult { reward = "COINS", coinReward = 2_500 };
+        var dialog = Dialog(result);
+        dialog.ShowDetails();
+        if (collected) dialog.OnCollectButtonClick();
+        else EngineObject.DestroyImmediate(dialog.gameObject);
+        Assert.Equal(12_500, t.Player.coins);
+
+        var purchase = new PurchaseProperties { coinsPurchased = 3_500 };
+        purchase.result.userCoinValue = 13_500;
+        purchase.result.surpriseRewardSaleResult = result;
+        t.Player.UpdateWithBuyProductServletResult(purchase);
+
+        Assert.Equal((13_500L, 0L), (t.Player.coins, t.Player.GetTotalDelayedCoinPayouts()));
+    }
+
     /// <summary>
     /// The reveal element tells the dialog each time it is enabled; a reveal enabled again (its animation replayed, the
     /// dialog shown again) keeps the one count-up already running and the one fire XP activation and timer.
