@@ -244,6 +244,13 @@ public class GoldRushSaleEndToEndTests
         Assert.Equal(PurchaseFlowWrapper.ERROR_HEADLINE, error.headlineLabel!.text);
         Assert.False(again.onHideDoneCalled);
         game.StepSeconds(1f);
+        // The sale under it holds the back button: Escape leaves the error up, and the game with it.
+        game.Host.PressKey(Varnog.Engine.KeyCode.Escape);
+        game.StepFrames(3);
+        game.StepSeconds(1f);
+        Assert.Same(error, DialogManager.instance!.showingDialog);
+        Assert.False(error.onHideDoneCalled);
+        Assert.False(game.Host.Engine.QuitRequested);
         game.Click(error.actionButton!.gameObject);
         game.RunUntil(() => DialogManager.instance?.showingDialog == again, "the sale's dialog back after the error", 600);
         var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
