@@ -88,7 +88,7 @@ public class LobbyAndMachineButtonsEndToEndTests
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/SaleButton", Effect.OpensSale, null)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/VIPLobbyTopBar/Back", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/LobbyButton", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
-    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/Pylon/Leaderboard", Effect.SaysWhatItTakes, "Get Bronze to Play")]
+    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/Pylon/Leaderboard", Effect.ExplainsItself, "Get Bronze to Play")]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/SaleButton", Effect.OpensSale, null)]
     [InlineData(Place.Machine, Bar + "LobbyButton", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
@@ -176,6 +176,9 @@ public class LobbyAndMachineButtonsEndToEndTests
                 Assert.Contains(target.GetComponentsInChildren<Text>(true), t => t.text == what && t.gameObject.activeInHierarchy);
                 // A locked room is a switched-off button: whatever its group's lock says, a press does not reach it.
                 Assert.Equal(effect == Effect.SaysWhatItTakes, target.GetComponent<Button>() is { enabled: true } pressable && pressable.IsInteractable());
+                // Text alone is not drawn as a button from inside either: no live button under it.
+                if (effect == Effect.ExplainsItself)
+                    Assert.DoesNotContain(target.GetComponentsInChildren<Button>(false), b => b.enabled && b.IsInteractable());
                 Assert.Empty(dialogs);
                 Assert.Equal(scene, game.ActiveScene);
                 Assert.False(NavService.IsTransitioning);

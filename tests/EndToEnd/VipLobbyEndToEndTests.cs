@@ -126,7 +126,7 @@ public class VipLobbyEndToEndTests
     }
 
     [Fact]
-    public async Task The_vip_suites_question_mark_reopens_it_on_its_benefits_where_the_next_tier_ribbon_marks_the_players_column_and_takes_no_tap()
+    public async Task The_vip_suites_question_mark_reopens_it_on_its_benefits_where_the_next_tier_mark_stands_on_the_players_column_as_text_and_takes_no_tap()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
         game.Boot();
@@ -143,20 +143,23 @@ public class VipLobbyEndToEndTests
         var benefits = (VipInfoDialog)DialogManager.instance!.showingDialog!;
         Assert.Equal(string.Empty, benefits.SourceOfDialog);
 
-        // The ribbon stands on the player's own column (a new player's Classic), beside its highlight, pointing on.
+        // The mark stands on the player's own column (a new player's Classic), beside its highlight, pointing on.
         var shown = benefits.GetComponentsInChildren<VipBenefitsColumnView>()
             .Where(c => c.nextTierHighlight is { activeInHierarchy: true }).ToList();
         var column = Assert.Single(shown);
         Assert.Equal(UserGameData.instance.GetVipTier(false).displayName.ToUpperInvariant(), column.tierNameLabel!.text);
         Assert.True(column.currentTierHighlight!.activeInHierarchy);
 
-        // A mark, not a control: a tap on it leaves the suite where it is.
-        var ribbon = column.nextTierHighlight!;
-        game.Click(ribbon.transform.Find("Label")!.gameObject);
+        // A mark, not a control: drawn as its words alone, with no plate that reads as a button, and a tap on it
+        // leaves the suite where it is.
+        var mark = column.nextTierHighlight!;
+        Assert.Empty(mark.GetComponentsInChildren<Varnog.Engine.UI.Image>(true));
+        Assert.Empty(mark.GetComponentsInChildren<Varnog.Engine.UI.Button>(true));
+        game.Click(mark.transform.Find("Label")!.gameObject);
         game.StepSeconds(2f);
         Assert.Same(benefits, DialogManager.instance!.showingDialog);
         Assert.Equal(VipInfoDialog.Section.BENEFITS, benefits.CurrentTab);
-        Assert.True(ribbon.activeInHierarchy);
+        Assert.True(mark.activeInHierarchy);
     }
 
     [Fact]

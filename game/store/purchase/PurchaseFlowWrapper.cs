@@ -264,7 +264,8 @@ public partial class PurchaseFlowWrapper
         KORVOSwrve.instance.NamedEvent("purchase.iap.general_failure", Payload(product));
         TrackServiceManager.TrackIAP(product?.id ?? "NULL", "general_failure");
         var message = notification.value is PurchaseFailedEventArgs failed ? failed.ErrorMessage : "PurchaseFailedEventArgs was null";
-        KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseFailure product " + (product?.id ?? "NULL") + ": " + message);
+        // Logged as game-breaking, a refused purchase raised a second "restart the app" error over its own Purchase Error.
+        KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseFailure product " + (product?.id ?? "NULL") + ": " + message, null, false);
         CountFailureDialog("view");
         GenericDialogView.ShowDialog(ERROR_HEADLINE, ERROR_MESSAGE, OnPurchaseFailClose, OnPurchaseFailClose, "OK", true, true);
         requestedProduct = null;

@@ -80,9 +80,18 @@ public class QuestsLobbyEndToEndTests
         // The lobby's canvas renders with the lobby's own camera.
         Assert.NotNull(lobby.camera);
         Assert.Same(lobby.camera, lobby.canvas!.worldCamera);
-        // The first opening of this quests version explains the rules; the player reads them and goes on.
+        // The first opening of this quests version explains the rules; the player reads them and goes on. While they
+        // are up, back does nothing: the quests lobby takes the button, and closes only with no dialog over it.
         game.RunUntil(() => DialogManager.instance?.showingDialog is QuestsInfoDialog { ctaButton: not null }, "the quests' rules", 600);
-        game.Click(((QuestsInfoDialog)DialogManager.instance!.showingDialog!).ctaButton!.gameObject);
+        var rules = (QuestsInfoDialog)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1f);
+        game.Host.PressKey(KeyCode.Escape);
+        game.StepFrames(3);
+        game.StepSeconds(1f);
+        Assert.Same(rules, DialogManager.instance!.showingDialog);
+        Assert.Same(lobby, QuestsLobby.instance);
+        Assert.False(game.Host.Engine.QuitRequested);
+        game.Click(rules.ctaButton!.gameObject);
         game.RunUntil(() => DialogManager.instance.isShowingDialog != true, "the rules closed", 600);
         game.StepSeconds(0.5f);
 

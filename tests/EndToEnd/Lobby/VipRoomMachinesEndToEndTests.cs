@@ -873,6 +873,9 @@ public sealed class VipRoomMachinesEndToEndTests
         var label = game.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard/Label")!.GetComponent<Text>()!;
         var tierCards = game.Find("VipLobbyRoot")!.GetComponentInChildren<VipLobbyBenefitsView>(true)!;
         Assert.Equal("Get Bronze to Play", label.text);
+        // A member's "Get Bronze to Play" opens nothing, so it stands as text: the button's plate comes with Bronze.
+        var plate = game.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard")!.transform.Find("Plate")!.gameObject;
+        Assert.False(plate.activeInHierarchy);
         Assert.Equal(new[] { 0 }, ShownTierCards(tierCards));
         Assert.True(Card("vip_frostpeak").IsLocked());
 
@@ -906,6 +909,7 @@ public sealed class VipRoomMachinesEndToEndTests
         }, "the purchase's dialogs put away", 6000);
         Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
         Assert.Same(bar, CommonLobbyTopBar.instance);
+        Assert.True(plate.activeInHierarchy, "the leaderboard button is offered once the player is Bronze");
 
         // The room opened Frost Peak VIP to the new Bronze player.
         Assert.False(Card("vip_frostpeak").IsLocked());

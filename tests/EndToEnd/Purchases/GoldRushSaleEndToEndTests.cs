@@ -244,12 +244,46 @@ public class GoldRushSaleEndToEndTests
         Assert.Equal(PurchaseFlowWrapper.ERROR_HEADLINE, error.headlineLabel!.text);
         Assert.False(again.onHideDoneCalled);
         game.StepSeconds(1f);
+        // The sale under it holds the back button: Escape leaves the error up, and the game with it.
+        game.Host.PressKey(Varnog.Engine.KeyCode.Escape);
+        game.StepFrames(3);
+        game.StepSeconds(1f);
+        Assert.Same(error, DialogManager.instance!.showingDialog);
+        Assert.False(error.onHideDoneCalled);
+        Assert.False(game.Host.Engine.QuitRequested);
         game.Click(error.actionButton!.gameObject);
         game.RunUntil(() => DialogManager.instance?.showingDialog == again, "the sale's dialog back after the error", 600);
         var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
         Assert.Equal(pack.id, credit.ProductId);
         Assert.Equal(afterFirst, UserGameData.instance.coins);
         Assert.Equal(afterFirst, (await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins);
+
+        // The refusal said so once: the sale's X leads to the buy page, a pack bought there is collected, and the lobby
+        // comes back with no error screen telling the player to restart the game, then or later.
+        var seen = new List<Dialog>();
+        void Note()
+        {
+            if (DialogManager.instance?.showingDialog is { } up && !seen.Contains(up)) seen.Add(up);
+        }
+        game.Click(again.closeButton!.gameObject);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => { Note(); return DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }; }, "the buy page");
+        game.StepSeconds(1.5f);
+        var page = (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
+        game.Click(page.ProductRowList[1].buyButton!.gameObject);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => { Note(); return DialogManager.instance?.showingDialog is PurchaseConfirmationDialog { continueButton.interactable: true }; }, "Purchase Successful");
+        game.StepSeconds(1.5f);
+        game.Click(((PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!).continueButton!.gameObject);
+        game.RunUntilCalm(() =>
+        {
+            Note();
+            // What comes after the collect (a new VIP status, the buy page again, any error screen) is put away once seen.
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } up) up.Cancel();
+        }, "the lobby after the collect");
+        game.StepSeconds(5f);
+        Note();
+        Assert.DoesNotContain(seen, d => d is ErrorDialogView);
+        Assert.Equal(2, (await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId))).Count);
+        Assert.Equal(UserGameData.instance.coins, (await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins);
     }
 
     // The default deployment runs its sales on their own days: on a Monday the gold rush alone (the popcorn sale waits
