@@ -529,10 +529,11 @@ public class FreeSpinMachineViewController
             NavService.ExitProgressiveFrenzyMachine();
             return;
         }
-        var gift = bonus?.freeSpinType == FreeSpinType.GIFT;
-        var giftable = !gift && SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK) && machineDefinition?.isGiftable == true
-            && SocialCenter.IsFBAppRequestsEnabled();
-        if (gift) factor = 6f;
+        var kind = bonus?.freeSpinType == FreeSpinType.GIFT ? FreeSpinDialogView.Type.GIFT_WIN_SUMMARY : FreeSpinDialogView.Type.WIN_SUMMARY;
+        if (kind != FreeSpinDialogView.Type.GIFT_WIN_SUMMARY && SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK)
+            && machineDefinition?.isGiftable == true && SocialCenter.IsFBAppRequestsEnabled())
+            kind = FreeSpinDialogView.Type.WIN_SUMMARY_WITH_GIFT;
+        if (kind == FreeSpinDialogView.Type.GIFT_WIN_SUMMARY) factor = 6f;
         giftShared = false;
         var d = dialog;
         if (d is null)
@@ -540,7 +541,8 @@ public class FreeSpinMachineViewController
             OnSummaryFinished();
             return;
         }
-        d.PlayWinSummaryAnimation(total, factor, giftable)
+        // The dialog has no gift kind of its own: the gift summary plays as the plain one, at its own roll-up factor.
+        d.PlayWinSummaryAnimation(total, factor, kind == FreeSpinDialogView.Type.WIN_SUMMARY_WITH_GIFT)
             .OnRollUpStart(label => StartSummaryRollUp(label, true))
             .OnFinished(_ => OnSummaryFinished());
         if (bonus is { freeSpinPostMultiplier: > 0 } && bonus.CalculateTotalWinWithMultiplier() > 0)

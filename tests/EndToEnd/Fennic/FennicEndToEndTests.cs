@@ -58,11 +58,14 @@ public class FennicEndToEndTests
         var manager = FENNICManager.instance!;
         Assert.Equal(server - 300_000, UserGameData.instance.coins);
 
-        // Back to the lobby with the dialog still up: the dialog manager takes it away without a collect.
+        // Back to the lobby with the dialog still up: the dialog manager takes it away without a collect, and only a
+        // collect ends the reward flow.
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
-        game.RunUntil(() => !manager.isRewardFlowStarted, "the reward flow completed", 600);
-        Assert.True(manager.isRefreshing);
+        for (var i = 0; i < 120; i++) game.Step();
+        Assert.Null(DialogManager.instance?.showingDialog as FENNICLevelMVPRewardDialog);
+        Assert.True(manager.isRewardFlowStarted);
+        Assert.False(manager.isRefreshing);
         Assert.Equal(server - 300_000, UserGameData.instance.coins);
         Assert.Equal(server, (await session.ServerPlayer()).Coins);
 

@@ -565,9 +565,9 @@ public sealed class FennicTests : IDisposable
     }
 
     /// <summary>
-    /// Only a collect credits the reward. A dialog hidden uncollected credits nothing; one a scene change takes away
-    /// credits nothing either (the server's balance already holds it and the next load brings it), keeps the reward
-    /// pending for the next session's message, and ends the flow with refreshing running again, once.
+    /// Only a collect credits the reward and ends the flow. A dialog hidden uncollected, by the player or by the dialog
+    /// manager at a scene change, credits nothing (the server's balance already holds it and the next load brings it),
+    /// keeps the reward pending for the next session's message, and leaves the flow as it stands.
     /// </summary>
     [Theory]
     [InlineData("level", false)]
@@ -576,7 +576,7 @@ public sealed class FennicTests : IDisposable
     [InlineData("level", true)]
     [InlineData("mvp", true)]
     [InlineData("end", true)]
-    public void A_reward_dialog_taken_away_uncollected_credits_nothing_and_a_scene_change_ends_its_flow(string kind, bool sceneChange)
+    public void A_reward_dialog_taken_away_uncollected_credits_nothing_and_leaves_the_flow_to_the_collect(string kind, bool sceneChange)
     {
         var stored = new FENNICRewardResult { levelCompleted = 3, playerRank = 2, totalCollect = 100, playerCollected = 10, playerReward = 500, mvpReward = 50, endReward = 700 };
         var manager = FENNICManager.Ensure();
@@ -584,19 +584,35 @@ public sealed class FennicTests : IDisposable
         Assert.True(manager.isRewardFlowStarted);
         Assert.False(manager.isRefreshing);
         FENNICRewardManager.SetPendingRewardData(stored);
-        var (dialog, _, _) = ShownRewardDialog(kind, stored);
+        manager._fennicRewardResult = stored;
+        switch (kind)
+        {
+            case "mvp":
+                Korvo.Game.Tests.Dialogs.DialogTestKit.Register<FENNICLevelMVPRewardDialog>(FENNICConstants.DIALOG_KEY_MVP_REWARD);
+                FENNICLevelMVPRewardDialog.ShowDialog();
+                break;
+            case "level":
+                Korvo.Game.Tests.Dialogs.DialogTestKit.Register<FENNICLevelRewardDialog>(FENNICConstants.DIALOG_KEY_LEVEL_REWARD);
+                FENNICLevelRewardDialog.ShowDialog();
+                break;
+            default:
+                Korvo.Game.Tests.Dialogs.DialogTestKit.Register<FENNICEndRewardDialog>(FENNICConstants.DIALOG_KEY_END_REWARD);
+                FENNICEndRewardDialog.ShowDialog();
+                break;
+        }
+        DialogManager.instance!.SetCheckOnUpdate(true); // a scene is up: queued dialogs show
+        bed.Host.RunFrames(10);
+        var dialog = Assert.Single(DialogManager.instance!.dialogs.OfType<FENNICRewardDialogBase>());
         long before = UserGameData.instance.coins;
 
-        if (sceneChange)
-        {
-            dialog.CancelForSceneChange();
-            dialog.CancelForSceneChange();
-        }
+        if (sceneChange) korvo.notifications.NotificationCenter.instance.PostNotification("AppEventSceneChangeRequested");
         else dialog.Cancel();
+        bed.Host.RunFrames(2);
 
         Assert.True(dialog.onHideDoneCalled);
+        Assert.Equal(Dialog.ActionType.CANCEL, dialog.userAction);
         Assert.Equal(before, UserGameData.instance.coins);
-        Assert.Equal((!sceneChange, sceneChange), (manager.isRewardFlowStarted, manager.isRefreshing));
+        Assert.Equal((true, false), (manager.isRewardFlowStarted, manager.isRefreshing));
         Assert.Equal(stored.playerReward, FENNICRewardManager.GetPendingRewardData()?.playerReward);
     }
 

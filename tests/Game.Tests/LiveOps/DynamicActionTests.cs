@@ -101,9 +101,9 @@ public sealed class DynamicActionTests : IDisposable
     [InlineData("email,,name", "email=a%40b.c&name=Ann")] // the empty piece between the commas is dropped
     [InlineData("email, ", "email=a%40b.c&=")] // a piece of blanks stays, as an empty key
     [InlineData(",", "")] // only separators: the event still goes out, with no keys
-    [InlineData("", "")] // an empty list: the event still goes out
-    [InlineData(null, "")] // no list at all: the event still goes out
-    public void Capturing_data_closes_the_dialog_and_sends_the_listed_keys(string? listed, string sent)
+    [InlineData("", null)] // an empty list: the dialog closes and no event goes out
+    [InlineData(null, null)] // no list at all: the same
+    public void Capturing_data_closes_the_dialog_and_sends_the_listed_keys(string? listed, string? sent)
     {
         using var server = new Korvo.Game.Tests.Requests.ScriptedServer();
         server.On("/5//analytics", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(200, """{"success":true,"status":200,"data":{"statusCode":200}}"""));
@@ -114,7 +114,9 @@ public sealed class DynamicActionTests : IDisposable
 
         DynamicDataManager.ApplyActionToItem(dialog, "action.captureData", string.Empty);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(10) && server.Count("GET", "/5//analytics") == 0)
+        // A request that is sent arrives well within the long wait; where none should go, a second of frames shows it stays unsent.
+        var wait = TimeSpan.FromSeconds(sent == null ? 1 : 10);
+        while (clock.Elapsed < wait && server.Count("GET", "/5//analytics") == 0)
         {
             Thread.Sleep(1);
             bed.Host.Step();
@@ -122,7 +124,8 @@ public sealed class DynamicActionTests : IDisposable
 
         Assert.Equal(1, closed);
         var requests = server.Requests.Where(r => r.Path == "/5//analytics").ToList();
-        Assert.EndsWith(sent.Length == 0 ? "&event=data_capture" : "&event=data_capture&" + sent, Assert.Single(requests).Query);
+        if (sent == null) Assert.Empty(requests);
+        else Assert.EndsWith(sent.Length == 0 ? "&event=data_capture" : "&event=data_capture&" + sent, Assert.Single(requests).Query);
     }
 
     [Fact]

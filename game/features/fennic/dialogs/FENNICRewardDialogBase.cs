@@ -126,16 +126,4 @@ public abstract class FENNICRewardDialogBase : Dialog
     }
 
     protected virtual void AfterCollect() { }
-
-    public override void CancelForSceneChange()
-    {
-        if (!collected)
-        {
-            collected = true;
-            // Uncollected, the flow would stay started and refreshing stopped for the rest of the session.
-            FENNICManager.instance?.CompleteRewardFlow();
-            FENNICManager.instance?.StartCheckData();
-        }
-        base.CancelForSceneChange();
-    }
 }

@@ -2,7 +2,7 @@ namespace korvo;
 
 /// <summary>
 /// "action.captureData": closes the dialog and sends the event with the values of the keys its "data_capture" lists.
-/// A key of blanks is kept, as an empty key, so the server sees what the dialog listed.
+/// No list, no event. A key of blanks is kept, as an empty key, so the server sees what the dialog listed.
 /// </summary>
 public class CaptureDataAction : IDynamicAction
 {
@@ -12,6 +12,7 @@ public class CaptureDataAction : IDynamicAction
         DynamicDataManager.LogDynamicItemOfferResult(item, false);
         DynamicDataManager.CloseItem(item);
         var list = dialog.GetParameter("data_capture")?.ToString() ?? string.Empty;
+        if (list.Length == 0) return;
         var request = AnalyticsRequestHandler.DataCapture();
         foreach (var raw in list.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {

@@ -93,10 +93,6 @@ public abstract class Dialog : RuntimeAddedScript
 
     public virtual void Cancel() => Hide(ActionType.CANCEL);
 
-    /// <summary>The dialog manager takes the showing dialog away for a scene change, unanswered by the player.</summary>
-    // Apart from Cancel: a reward the server granted with its reply, taken away uncollected by a plain cancel, would be missing from the balance for good.
-    public virtual void CancelForSceneChange() => Cancel();
-
     public virtual void Hide(ActionType actionType)
     {
         userAction = actionType;

@@ -618,7 +618,7 @@ public partial class DialogManager : Behaviour
 
     void OnSceneChangeRequested(INotification _)
     {
-        showingDialog?.CancelForSceneChange();
+        showingDialog?.Cancel();
         while (_queuedDialogs is { } queue && !queue.IsEmpty()) queue.Dequeue();
         queuedDialogsDict.Clear();
         loadingDialogs.Clear();

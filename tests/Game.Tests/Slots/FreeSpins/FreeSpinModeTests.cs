@@ -491,6 +491,39 @@ public sealed class FreeSpinModeTests : IDisposable
         Assert.DoesNotContain(summary == FreeSpinDialogView.Type.WIN_SUMMARY ? FreeSpinDialogView.Type.MAGIC_WIN_SUMMARY : FreeSpinDialogView.Type.WIN_SUMMARY, shown);
     }
 
+    // Gifted spins end with the gift summary: the plain summary at roll-up factor 6, never offering the spins on as a
+    // gift; spins won on the reels count at their win over the minimum bet and offer the gift to a Facebook player.
+    [Theory]
+    [InlineData(FreeSpinType.GIFT, true, FreeSpinDialogView.Type.WIN_SUMMARY, true)]
+    [InlineData(FreeSpinType.GIFT, false, FreeSpinDialogView.Type.WIN_SUMMARY, true)]
+    [InlineData(FreeSpinType.NORMAL, true, FreeSpinDialogView.Type.WIN_SUMMARY_WITH_GIFT, false)]
+    [InlineData(FreeSpinType.NORMAL, false, FreeSpinDialogView.Type.WIN_SUMMARY, false)]
+    public void Gifted_spins_end_with_the_gift_summary_at_factor_six_and_never_offer_the_gift(FreeSpinType type, bool facebook,
+        FreeSpinDialogView.Type summary, bool factorSix)
+    {
+        state.spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS;
+        if (facebook) korvo.social.SocialCenter.instance.RegisterNetwork(korvo.social.SocialCenter.Network.FACEBOOK, new LoggedInFacebook());
+        NavService.lastRequestedMachineId = "frostpeak";
+        NavService.machineIdBeforeFreeSpinMachine = "frostpeak"; // played where the player was: the normal outro follows
+        try
+        {
+            Trigger(1, type: type);
+            Seconds(5f);
+            PlaySpin(0, 300);
+            Seconds(20f);
+
+            Assert.Equal(FreeSpinDialogView.Type.FREE_SPIN_WIN, shown[0]);
+            Assert.Equal(summary, shown[^1]);
+            Assert.DoesNotContain(summary == FreeSpinDialogView.Type.WIN_SUMMARY ? FreeSpinDialogView.Type.WIN_SUMMARY_WITH_GIFT : FreeSpinDialogView.Type.WIN_SUMMARY, shown);
+            Assert.Equal(factorSix ? 6f : 300f / definition.minBet, dialog.rollUpFactor);
+            Assert.Equal(600, dialog.rollUpTotal); // counted on with the post multiplier at the same factor
+        }
+        finally
+        {
+            NavService.machineIdBeforeFreeSpinMachine = null;
+        }
+    }
+
     /// <summary>Counts the outro's entries, noting the summary's state at each: the bonus is finished when the outro comes.</summary>
     List<FreeSpinDialogView.SummaryState> WatchOutro()
     {
