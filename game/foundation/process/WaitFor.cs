@@ -18,9 +18,8 @@ public class WaitFor : Process
     /// <summary>Finishes in the update in which the frames' delta times add up to <paramref name="secs"/>.</summary>
     public static WaitFor Seconds(float secs, ProcessFinishHandler? finish = null) => With(new WaitFor(secs, null), finish);
 
-    /// <summary>Finishes in the first update in which the condition returns true.</summary>
-    public static WaitFor Condition(WaitCondition checkFunction, ProcessFinishHandler? finish = null) =>
-        With(new WaitFor(0f, checkFunction ?? throw new ArgumentNullException(nameof(checkFunction))), finish);
+    /// <summary>Finishes in the first update in which the condition returns true; without one, in its first update.</summary>
+    public static WaitFor Condition(WaitCondition? checkFunction, ProcessFinishHandler? finish = null) => With(new WaitFor(0f, checkFunction), finish);
 
     public override void Update(float dt)
     {

@@ -19,7 +19,10 @@ public static class StampCardTracker
 
     static string Text(double d) => d.ToString(CultureInfo.InvariantCulture);
 
-    static string Percent(double fraction) => Text(Math.Round(fraction * 100, 2));
+    static string Text(float f) => f.ToString(CultureInfo.InvariantCulture);
+
+    // Rounded only past any real digit: 0.07 x 100 is 7.000000000000001 in binary and would be sent as that.
+    static string Percent(double fraction) => Text(Math.Round(fraction * 100, 10));
 
     static void Count(string counter, string kingdom, string phylum, string clazz, string family, string genus) =>
         TrackServiceManager.TrackCount(counter, kingdom, phylum, clazz, family, genus, GetVal());
@@ -70,14 +73,16 @@ public static class StampCardTracker
 
     public static void TrackResetFromCompletion() => Count(GAME_ACTIONS, "sc_timer_reset", Size, "stamp_card_completed", Bonus, TimeLeft);
 
-    /// <summary>A purchase's stamps: the count and the economy event of the stamps on the card (the full card's size when it completed).</summary>
+    /// <summary>
+    /// A purchase's stamps: the count carries the stamps on the card (the full card's size when it completed), the
+    /// economy event the state's stamp count as given (0 after a completion, which sends a paid change of 1).
+    /// </summary>
     public static void TrackStampAddition(ProductDefinition product, int stampCount, bool completed)
     {
-        int stamps = completed ? StampCardUtil.GetStampCardSize() : stampCount;
         string price = Text(product.price);
-        Count(GAME_ACTIONS, "sc_stamp_addition", price, string.Empty, product.id ?? string.Empty, Text(stamps));
+        Count(GAME_ACTIONS, "sc_stamp_addition", price, string.Empty, product.id ?? string.Empty, Text(completed ? StampCardUtil.GetStampCardSize() : stampCount));
         string clazz = StampCardUtil.IsMinPriceConditionApplicable() ? Text(StampCardUtil.GetMinPurchasePrice()) : product.id ?? string.Empty;
         TrackServiceManager.TrackEconomy("collectibles", "free_credit", new Taxonomy("collectible_won", "sc_stamp", clazz, price, STAMP_CARD),
-            stamps, stamps == 0 ? 1 : 0, stamps);
+            stampCount, stampCount == 0 ? 1 : 0, stampCount);
     }
 }

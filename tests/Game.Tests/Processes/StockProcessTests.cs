@@ -63,6 +63,17 @@ public sealed class StockProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_wait_for_no_condition_counts_no_time_and_ends_in_its_first_update()
+    {
+        ProcessResult? result = null;
+        var wait = WaitFor.Condition(null, (r, _) => result = r);
+        ProcessCenter.instance.All(wait);
+
+        Assert.Equal(1, UpdatesUntilFinished(wait, 0.25f, host));
+        Assert.Equal(ProcessResult.SUCCESS, result);
+    }
+
+    [Fact]
     public void Actions_run_with_their_arguments_when_they_start_and_finish_there()
     {
         var calls = new List<string>();

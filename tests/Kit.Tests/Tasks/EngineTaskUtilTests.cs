@@ -154,15 +154,32 @@ public sealed class EngineCoroutineAdapterTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    static GameObject Runner(Vantrel.Core.CustomCoroutines.EngineCoroutineAdapter adapter) =>
+        ((Vantrel.Core.CustomCoroutines.YieldInstructionWrapper)adapter.Convert(null)!).runner.gameObject;
+
+    [Fact]
+    public void The_runner_is_kept_across_scene_loads_out_of_the_finds_and_still_resumes_waits()
+    {
+        using var adapter = new Vantrel.Core.CustomCoroutines.EngineCoroutineAdapter();
+        var runner = Runner(adapter);
+
+        Assert.Equal(HideFlags.HideAndDontSave, runner.hideFlags);
+        Assert.Equal(SceneManager.PersistentSceneName, runner.scene.name);
+        Assert.DoesNotContain(runner, runner.scene.GetRootGameObjects());
+        Assert.Null(GameObject.Find("Engine Coroutine Runner"));
+        // Hidden, it still runs the engine routines its waits start.
+        var wait = adapter.Convert(new WaitForSeconds(0.05f))!;
+        for (var frame = 0; frame < 30 && !wait.IsDone(); frame++) _host.Step(0.02f);
+        Assert.True(wait.IsDone());
+    }
+
     [Fact]
     public void Disposing_the_adapter_destroys_its_runner_in_the_next_engine_update_from_any_thread()
     {
         foreach (var fromWorker in new[] { false, true })
         {
             var adapter = new Vantrel.Core.CustomCoroutines.EngineCoroutineAdapter();
-            Assert.NotNull(adapter.Convert(null));
-            var runner = GameObject.Find("Engine Coroutine Runner");
-            Assert.NotNull(runner);
+            var runner = Runner(adapter);
 
             if (fromWorker) Task.Run(adapter.Dispose).Wait();
             else adapter.Dispose();

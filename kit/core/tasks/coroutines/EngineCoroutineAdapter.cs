@@ -39,7 +39,7 @@ public class EngineCoroutineAdapter : ICoroutineAdapter, IDisposable
     YieldRunner Runner()
     {
         if (EngineObject.IsValid(yieldRunner)) return yieldRunner!;
-        var go = new GameObject("Engine Coroutine Runner");
+        var go = new GameObject("Engine Coroutine Runner") { hideFlags = HideFlags.HideAndDontSave };
         EngineObject.DontDestroyOnLoad(go);
         yieldRunner = go.AddComponent<YieldRunner>();
         return yieldRunner;

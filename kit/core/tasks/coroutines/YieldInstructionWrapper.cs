@@ -8,7 +8,7 @@ namespace Vantrel.Core.CustomCoroutines;
 /// <summary>A kit wait on an engine wait object, run as an engine routine on a <see cref="YieldRunner"/>.</summary>
 public class YieldInstructionWrapper : ICoroutineWait
 {
-    readonly YieldRunner runner;
+    internal readonly YieldRunner runner;
     readonly IEnumerator routine;
     readonly Coroutine? handle;
     bool done;
