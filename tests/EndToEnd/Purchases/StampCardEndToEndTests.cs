@@ -318,7 +318,12 @@ public sealed class StampCardEndToEndTests
         // The button keeps the template's label: the dialog does not relabel it for the way on to the store.
         Assert.Equal("GOT IT", Assert.Single(info.closeButton!.GetComponentsInChildren<Varnog.Engine.UI.Text>()).text);
         StartTheCard(game, info);
-        game.RunUntil(() => Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen, "the store after the first card", 2400);
+        // (An unpaced introduction, such as a feature's message of the day, may come first: the player closes it.)
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } other and not (CoinstoreV2MainDialog or CoinStoreView or StampCardInfoDialog)) other.Hide();
+            return Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen && DialogManager.instance?.showingDialog is CoinstoreV2MainDialog or CoinStoreView;
+        }, "the store after the first card", 2400);
         // The two presses bring one store: put away through its close action, no other follows it.
         var store = DialogManager.instance!.showingDialog!;
         if (store is CoinstoreV2MainDialog page) page.CloseDialog();
