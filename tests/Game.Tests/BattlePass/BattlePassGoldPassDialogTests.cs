@@ -137,8 +137,11 @@ public sealed class BattlePassGoldPassDialogTests : IDisposable
         d.Buy(1);
         bed.StepUntil(() => !d.IsAlive, 600);
         Assert.Equal(["bp.gold.2.bp"], bought);
-        Assert.Single(track.Counts, c => c.StartsWith("dialog/dc_purchase_page/", StringComparison.Ordinal) && c.EndsWith("/dc_locked_collect_button/click_buy/2", StringComparison.Ordinal));
-        Assert.Single(track.Counts, c => c.StartsWith("dialog/dc_purchase_success/", StringComparison.Ordinal) && c.EndsWith("/click_buy/2", StringComparison.Ordinal));
+        var click = Assert.Single(track.Counts, c => c.StartsWith("dialog/dc_purchase_page/", StringComparison.Ordinal) && c.EndsWith("/dc_locked_collect_button/click_buy/2", StringComparison.Ordinal));
+        var success = Assert.Single(track.Counts, c => c.StartsWith("dialog/dc_purchase_success/", StringComparison.Ordinal) && c.EndsWith("/click_buy/2", StringComparison.Ordinal));
+        // The click is tracked once the purchase has started: a purchase that answers at once is tracked before it.
+        var order = track.Counts.ToList();
+        Assert.True(order.IndexOf(success) < order.IndexOf(click), string.Join("\n", order));
     }
 
     [Fact]

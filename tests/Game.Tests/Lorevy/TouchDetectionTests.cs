@@ -60,6 +60,9 @@ public sealed class TouchDetectionTests : IDisposable
         { ["d1 u1", "d2", "u2"], ["TouchStarted:1", "TouchEnded:1", "TouchStarted:2", "TouchEnded:2"] },
         // A tap lifted unseen and the same finger down again in the next frame: two touches, not one.
         { ["d0 u0", "d0", "u0"], ["TouchStarted:0", "TouchEnded:0", "TouchStarted:0", "TouchEnded:0"] },
+        // Only the first touch of a frame is read: the followed finger behind the pointer moves and lifts unheard, and
+        // its follow ends once it is gone.
+        { ["d1", "d0", "m1", "u1", "u0"], ["TouchStarted:1", "TouchEnded:1"] },
     };
 
     [Theory]

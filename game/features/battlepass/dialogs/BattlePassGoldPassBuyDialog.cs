@@ -122,7 +122,6 @@ public class BattlePassGoldPassBuyDialog : Dialog
             return;
         }
         pleaseWait = PleaseWaitDialog.Request();
-        BattlePassTracker.TrackBuyGoldPassButtonClick(slot + 1, source);
         purchase(product, () =>
         {
             BattlePassTracker.TrackGoldPassPurchaseSuccess(slot + 1, source);
@@ -134,6 +133,7 @@ public class BattlePassGoldPassBuyDialog : Dialog
             BattlePassTracker.TrackGoldPassPurchaseFailure(slot + 1, source);
             pleaseWait?.Close();
         });
+        BattlePassTracker.TrackBuyGoldPassButtonClick(slot + 1, source);
     }
 
     void OnEnded(INotification? _) => Close();

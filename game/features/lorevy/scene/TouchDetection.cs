@@ -4,8 +4,8 @@ using Varnog.Engine;
 namespace korvo;
 
 /// <summary>
-/// Follows one finger at a time and tells the story's cards and views where it is: started, moved, ended. A second
-/// finger never starts a follow; a touch the system cancels ends the follow like a lifted finger, so input does not
+/// Follows one finger at a time and tells the story's cards and views where it is: started, moved, ended, read from the
+/// first touch of each frame. A second finger never starts a follow; a touch the system cancels ends the follow like a lifted finger, so input does not
 /// stay stuck on a finger that is gone. A quick tap can press and lift within one frame (the finger then reads as just
 /// begun and is gone the next frame): its follow ends in the next frame, at the place it was last seen.
 /// </summary>
@@ -34,30 +34,35 @@ public class TouchDetection : Behaviour
     protected override void Update()
     {
         var count = Input.touchCount;
-        if (fingerId is { } followed)
-        {
-            var seen = false;
-            for (var i = 0; i < count && !seen; i++)
-            {
-                var touch = Input.GetTouch(i);
-                if (touch.fingerId != followed) continue;
-                seen = true;
-                // The same finger down anew: the tap before it was lifted unseen.
-                if (touch.phase == TouchPhase.Began) break;
-                lastSeen = touch;
-                if (touch.phase == TouchPhase.Moved) Bus.PostNotification(AppEvents.TOUCH_MOVED, touch);
-                else if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled) EndFollow(touch);
-                return;
-            }
+        // A followed finger lifted unseen (no longer down, or down anew) would keep its follow forever and block every later touch.
+        if (fingerId is { } followed && !StillDown(followed, count))
             EndFollow(lastSeen with { phase = TouchPhase.Ended, deltaPosition = default });
-        }
-        if (count != 1) return;
+        if (count == 0) return;
         var first = Input.GetTouch(0);
-        if (first.phase != TouchPhase.Began) return;
-        fingerId = first.fingerId;
-        followStartedFrame = Time.frameCount;
-        lastSeen = first;
-        Bus.PostNotification(AppEvents.TOUCH_STARTED, first);
+        if (count == 1 && fingerId is null && first.phase == TouchPhase.Began)
+        {
+            fingerId = first.fingerId;
+            followStartedFrame = Time.frameCount;
+            lastSeen = first;
+            Bus.PostNotification(AppEvents.TOUCH_STARTED, first);
+        }
+        else if (first.fingerId == fingerId && first.phase == TouchPhase.Moved)
+            Bus.PostNotification(AppEvents.TOUCH_MOVED, first);
+        else if (first.fingerId == fingerId && first.phase is TouchPhase.Ended or TouchPhase.Canceled)
+            EndFollow(first);
+    }
+
+    bool StillDown(int finger, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.fingerId != finger) continue;
+            if (touch.phase == TouchPhase.Began) return false;
+            lastSeen = touch;
+            return true;
+        }
+        return false;
     }
 
     void EndFollow(Touch touch)
