@@ -200,6 +200,8 @@ public partial class AnalyticsService
         });
     }
 
+    // Every frame, from the kit's heartbeat: compiled once, never tiered (see the heartbeat's link).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public override bool OnHeartBeat()
     {
         if (mSharedState is not { HasStarted: true }) return false;
@@ -270,6 +272,7 @@ public partial class AnalyticsService
     }
 
     /// <summary>Keeps the stored potential end fresh: the preferences are read at most once per read period.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal bool InternalHeartBeat(bool raiseEvent)
     {
         if (!Preconditions.True(mSharedState is { HasStarted: true }, "mSharedState.HasStarted")) return false;

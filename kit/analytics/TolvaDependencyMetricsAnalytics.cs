@@ -52,10 +52,12 @@ public sealed class TolvaDependencyMetricsAnalytics
         return service;
     }
 
+    // The tick runs every frame: its code is compiled once, optimised, ahead of the first frame (never counted and
+    // recompiled by the runtime's tiers), so the main thread never waits on the tiered compiler's worker at its entry.
     static AnalyticsServiceBase LinkHeartBeat(Core.Tolva.Initializer init, AnalyticsServiceBase service)
     {
         var heartBeat = init.Get<IHeartBeat>();
-        Action beat = () => service.OnHeartBeat();
+        Action beat = [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)] () => service.OnHeartBeat();
         heartBeat.HeartBeat += beat;
         init.OnDispose<AnalyticsServiceBase>(() => heartBeat.HeartBeat -= beat);
         return service;

@@ -110,6 +110,18 @@ public class DependentJob : IDisposable
 
     protected long stopwatchMilliseconds => _stopwatch?.ElapsedMilliseconds ?? totalTimeInMs;
 
+    /// <summary>
+    /// Whether the job's work has its frame to itself: the other jobs unblocked in the frame this one was unblocked
+    /// in, which would begin their work in the same frame as this one, begin it a frame later. The graph stays as it
+    /// is; only their start moves by a frame.
+    /// </summary>
+    protected virtual bool beginsAlone => false;
+
+    // The frame in which a job whose work has its frame to itself was last unblocked, and the frame this job was.
+    static int aloneUnblockedFrame { get => aloneUnblockedFrame_perGame.Value; set => aloneUnblockedFrame_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> aloneUnblockedFrame_perGame = new(() => -1);
+    int unblockedFrame = -1;
+
     public void SetDependencies(DependentJob[] jobs) => _dependencies = new List<DependentJob>(jobs);
 
     public void SetDependencies(List<DependentJob> jobs) => _dependencies = new List<DependentJob>(jobs);
@@ -261,6 +273,8 @@ public class DependentJob : IDisposable
         timeWhenUnblocked = stopwatchMilliseconds;
         LoadTimeline.Note(this, "unblocked");
         status = JobStatus.Executing;
+        unblockedFrame = Varnog.Engine.Time.frameCount;
+        if (beginsAlone) aloneUnblockedFrame = unblockedFrame;
         OnUnblocked();
         RoutineRunner.WaitOneFrame(BeginScheduledExecution);
     }
@@ -297,6 +311,13 @@ public class DependentJob : IDisposable
     void BeginScheduledExecution()
     {
         if (status != JobStatus.Executing || _stopwatch is null) return;
+        // Unblocked with a job whose work has its frame to itself: this one begins in the frame after that one's.
+        if (!beginsAlone && unblockedFrame >= 0 && unblockedFrame == aloneUnblockedFrame)
+        {
+            unblockedFrame = -1;
+            RoutineRunner.WaitOneFrame(BeginScheduledExecution);
+            return;
+        }
         BeginExecution();
     }
 

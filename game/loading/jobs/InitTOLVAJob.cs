@@ -32,6 +32,12 @@ public class InitTOLVAJob : DependentJob
         HoldNextFrame();
     }
 
+    /// <summary>
+    /// The kit's container is built in this job's frame: the jobs unblocked with it (the global archive's readers)
+    /// begin their work in the frame after, so that frame is the container's alone.
+    /// </summary>
+    protected override bool beginsAlone => true;
+
     public override void ExecuteJob()
     {
         var root = BootstrapData.instance;

@@ -74,7 +74,12 @@ public class SharedState : IDisposable
 
     public bool IsDisposed => disposed;
 
-    public DateTime UtcNow => (UtcNowFunction ??= () => DateTime.UtcNow)();
+    // Read every frame by the heartbeat: compiled once, never tiered.
+    public DateTime UtcNow
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+        get => (UtcNowFunction ??= [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)] () => DateTime.UtcNow)();
+    }
 
     public LogServiceBase? LogServiceFacade => Settings?.LogServiceFacade;
 

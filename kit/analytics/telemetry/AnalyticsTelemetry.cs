@@ -67,13 +67,14 @@ public partial class AnalyticsTelemetry : DefaultAnalyticsTelemetryBase
     /// <summary>The clock of begin times, durations and sweeps; a stopwatch started at the first read unless replaced.</summary>
     public Func<TimeSpan> ElapsedTimeFunction
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
         get
         {
             if (elapsedTimeFunction is null)
             {
                 mStopwatch = Stopwatch.StartNew();
                 var stopwatch = mStopwatch;
-                elapsedTimeFunction = () => stopwatch.Elapsed;
+                elapsedTimeFunction = [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)] () => stopwatch.Elapsed;
             }
             return elapsedTimeFunction;
         }
@@ -232,6 +233,8 @@ public partial class AnalyticsTelemetry : DefaultAnalyticsTelemetryBase
     }
 
     /// <summary>The sweep for items left open, at most once per <c>TelemetryHeartBeatPeriod</c>.</summary>
+    // Every frame, from the kit's heartbeat: compiled once, never tiered (see the heartbeat's link).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public override bool OnHeartBeat()
     {
         if (mDisposed || mSharedState?.Settings is not { } settings) return false;

@@ -42,6 +42,8 @@ public class EngineThreadDispatcherScript : Behaviour
     public ITimer StartTimer(TimeSpan delay, Action action) => new EngineTimer(delay, action, this);
 
     /// <summary>Runs this frame's queued actions, then ticks the heartbeat once.</summary>
+    // Every frame: compiled once, never tiered (see the heartbeat's pump).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Pump()
     {
         lock (lockObj)

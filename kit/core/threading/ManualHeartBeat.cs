@@ -9,6 +9,8 @@ public class ManualHeartBeat : IHeartBeat, IDisposable
 
     // Each subscriber ticks on its own: one failing on every tick would otherwise starve those after it for good.
     /// <summary>Ticks every subscriber once; one that throws is logged.</summary>
+    // Every frame: compiled once, never tiered, so the tick's entry never waits on the tiered compiler's worker.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Pump()
     {
         var handlers = HeartBeat;
@@ -16,6 +18,7 @@ public class ManualHeartBeat : IHeartBeat, IDisposable
         foreach (var d in handlers.GetInvocationList()) Tick(d);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static void Tick(Delegate d)
     {
         try

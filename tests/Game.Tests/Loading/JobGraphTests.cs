@@ -62,6 +62,69 @@ public sealed class JobGraphTests : IDisposable
         Assert.Equal(new[] { unblockedFrame + 1 }, c.ExecutedAtFrames);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_jobs_unblocked_with_one_whose_work_has_its_frame_alone_begin_a_frame_after_it(bool aloneUnblockedFirst)
+    {
+        var archive = new ManualJob("Archive");
+        var alone = new AloneJob("Kit", archive);
+        var reader = new ManualJob("Reader", archive);
+        var second = new ManualJob("SecondReader", archive);
+        foreach (var job in aloneUnblockedFirst ? new DependentJob[] { alone, reader, second } : [reader, second, alone]) job.Start();
+        archive.Start();
+        Frames(2);
+
+        archive.MarkJobComplete(JobStatus.Success);
+        var unblocked = Time.frameCount;
+        Frames(4);
+
+        Assert.Equal(new[] { unblocked + 1 }, alone.ExecutedAtFrames);
+        Assert.Equal(new[] { unblocked + 2 }, reader.ExecutedAtFrames);
+        Assert.Equal(new[] { unblocked + 2 }, second.ExecutedAtFrames);
+    }
+
+    [Fact]
+    public void A_job_unblocked_in_a_later_frame_than_the_alone_job_begins_one_frame_after_it_as_usual()
+    {
+        var alone = new AloneJob("Kit");
+        alone.Start();
+        Frames();
+        var later = new ManualJob("Later");
+        later.Start();
+        var unblocked = Time.frameCount;
+        Frames(3);
+
+        Assert.Equal(new[] { unblocked + 1 }, later.ExecutedAtFrames);
+    }
+
+    [Fact]
+    public void A_job_cancelled_in_the_frame_it_was_put_off_to_does_not_run_its_work()
+    {
+        var archive = new ManualJob("Archive");
+        var alone = new AloneJob("Kit", archive);
+        var reader = new ManualJob("Reader", archive);
+        alone.Start();
+        reader.Start();
+        archive.Start();
+        archive.MarkJobComplete(JobStatus.Success);
+        Frames();
+        Assert.Single(alone.ExecutedAtFrames);
+        reader.CancelJob();
+        Frames(3);
+
+        Assert.Empty(reader.ExecutedAtFrames);
+    }
+
+    sealed class AloneJob : ManualJob
+    {
+        public AloneJob(string name, params DependentJob[] dependencies) : base(name, dependencies)
+        {
+        }
+
+        protected override bool beginsAlone => true;
+    }
+
     [Fact]
     public void Master_job_weights_are_normalised_and_progress_is_placed_in_its_range()
     {

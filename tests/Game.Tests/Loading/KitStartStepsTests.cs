@@ -49,6 +49,22 @@ public sealed class KitStartStepsTests : IDisposable
         Assert.Equal(DependentJob.JobStatus.Executing, job.status);
     }
 
+    [Fact]
+    public void The_jobs_unblocked_with_the_kits_start_up_job_begin_their_work_in_the_frame_after_the_containers()
+    {
+        var archive = new ManualJob("GlobalArchive");
+        var job = new InitTOLVAJob(InitTOLVAJob.JOB_NAME, [archive]);
+        var reader = new ManualJob("GameData", archive);
+        job.Start();
+        reader.Start();
+        archive.Start();
+        bed.Host.Step();
+        archive.MarkJobComplete(DependentJob.JobStatus.Success);
+        bed.StepUntil(() => reader.ExecutedAtFrames.Count > 0, 10);
+
+        Assert.Equal(FrameOf("kit start", "container built") + 1, FrameOf("GameData", "began"));
+    }
+
     // The kit's start is the root's: a job cancelled between its steps leaves no half-started kit behind (initialised
     // but without its social networks), and the kit's later login response leaves the cancelled job as it is.
     [Theory]
