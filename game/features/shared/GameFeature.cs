@@ -134,13 +134,13 @@ public static class GameFeatures
     static readonly InjectableCurrency.InjectableCurrencyFeature injectableCurrency = new();
     static readonly EventPass.EventPassFeature eventPass = new();
     static readonly ManagedFeature<Reprice2021.RepriceManager> reprice = new();
-    static readonly ManagedFeature<VipTourney.VipTourneyManager> vipTourney = new();
-    static readonly ManagedFeature<Leagues.LeagueManager> leagues = new();
+    static readonly VipTourney.VipTourneyFeature vipTourney = new();
+    static readonly Leagues.LeaguesFeature leagues = new();
     static readonly FENNICFeature fennic = new();
     static readonly ManagedFeature<VipRewards.VipMysteryRewardsManager> vipMysteryRewards = new();
     static readonly ManagedFeature<VIPCentre.VIPCentreManager> vipCentre = new();
     static readonly ManagedFeature<VIPCentre.VipStatusManager> vipStatus = new();
-    static readonly ManagedFeature<DailyChallengesV2.DailyChallengesV2Manager> dailyChallengesV2 = new();
+    static readonly DailyChallengesV2.DailyChallengesV2Feature dailyChallengesV2 = new();
 
     /// <summary>
     /// In order: the story's, the quests' and the fire-XP records first, then the module states as the reply

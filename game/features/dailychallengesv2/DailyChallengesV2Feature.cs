@@ -1,0 +1,9 @@
+using korvo;
+
+namespace Features.DailyChallengesV2;
+
+/// <summary>The daily challenges' hook: their state comes over with a record the player state takes over.</summary>
+public sealed class DailyChallengesV2Feature : ManagedFeature<DailyChallengesV2Manager>
+{
+    public override void CopyState(UserGameData to, UserGameData from) => to.dailyChallengesV2State = from.dailyChallengesV2State;
+}

@@ -1,0 +1,9 @@
+using korvo;
+
+namespace Features.VipTourney;
+
+/// <summary>The VIP tourney's hook: its state comes over with a record the player state takes over.</summary>
+public sealed class VipTourneyFeature : ManagedFeature<VipTourneyManager>
+{
+    public override void CopyState(UserGameData to, UserGameData from) => to.vipTourneyState = from.vipTourneyState;
+}
