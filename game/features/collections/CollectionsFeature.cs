@@ -9,6 +9,9 @@ public sealed class CollectionsFeature : ManagedFeature<CollectionsManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.collectionsState = from.collectionsState;
 
+    public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>
+        CollectionsManager.IsActiveOnCurrentMachine() ? machine.Hub?.collectionsData?.triggerModules ?? [] : [];
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateCollectionsState(payout.moduleState);
 
     public override void OnPurchaseApplied(UserGameData player, PurchaseProperties purchase) => AddPurchasedVaults(player, purchase);

@@ -8,6 +8,9 @@ public sealed class EventPassFeature : ManagedFeature<EventPassManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.eventPassState = from.eventPassState;
 
+    public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>
+        EventPassUtils.IsActiveOnCurrentMachine() ? EventPassDataManager.GetTriggerModules() ?? [] : [];
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateEventPassState(payout.moduleState);
 
     public override IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions { get; } =

@@ -8,6 +8,9 @@ public sealed class InjectableCurrencyFeature : ManagedFeature<InjectableCurrenc
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.injectableCurrencyState = from.injectableCurrencyState;
 
+    public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>
+        InjectableCurrencyManager.IsActiveOnCurrentMachine() ? InjectableCurrencyUtils.GetTriggerModules() ?? [] : [];
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateInjectableCurrencyState(payout.moduleState);
 
     public override IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions { get; } =

@@ -76,6 +76,9 @@ public interface IGameFeature
     /// <summary>The player state takes another record's server fields over: take the feature's own state over (references, not copies).</summary>
     void CopyState(UserGameData to, UserGameData from) { }
 
+    /// <summary>The trigger modules the feature adds to a machine's scripts while it is active on the machine, in order.</summary>
+    IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) => [];
+
     /// <summary>The trigger actions the feature's machine scripts use, by script name, added beside the shared ones.</summary>
     IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions => [];
 
@@ -105,6 +108,12 @@ public interface IFeatureMoments
     /// <summary>A bonus game of the machine ends.</summary>
     void OnBonusGameExit(INotification notification);
 }
+
+/// <summary>
+/// The machine whose trigger modules are being gathered, with what every feature's choice of modules reads, taken once
+/// for all of them: the global data, whether the new events HUD is on and the feature HUD.
+/// </summary>
+public readonly record struct MachineTriggerModules(string MachineId, string? Variant, GlobalGameData? Hub, bool NewEventsHud, FeatureHUDManager? Hud);
 
 /// <summary>A trigger command of a feature's machine scripts: its script name and how a script line makes it.</summary>
 public readonly record struct TriggerCommand<T>(string Name, Func<string, TriggerStateData, T> Make);
@@ -173,6 +182,13 @@ public static class GameFeatures
     public static readonly IReadOnlyList<IGameFeature> PurchaseOrder = [magicSpins, challenges, quests, lorevy, collections, deruvuZezuzez, battlePass];
 
     /// <summary>
+    /// The features with trigger modules of their own, in the order their modules join a machine's scripts (after the
+    /// modules the machine's file names): bingo, deruvu zezuzez, zoded-a-zizer, fire XP, FENNIC, the collections,
+    /// zudizu varu, the event pass, the injectable currency.
+    /// </summary>
+    public static readonly IReadOnlyList<IGameFeature> MachineTriggerModuleOrder = [bingo, deruvuZezuzez, zodedAZizer, fireXp, fennic, collections, zudizuVaru, eventPass, injectableCurrency];
+
+    /// <summary>
     /// Every registered feature, once: those of <see cref="All"/>, then the rest of <see cref="SessionOrder"/>, then
     /// the rest of <see cref="PurchaseOrder"/>.
     /// </summary>
@@ -189,6 +205,14 @@ public static class GameFeatures
             foreach (var action in feature.TriggerActions) VisualTriggerManager.RegisterAction(action.Name, action.Make);
             foreach (var condition in feature.TriggerConditions) VisualTriggerManager.RegisterCondition(condition.Name, condition.Make);
         }
+    }
+
+    /// <summary>The trigger modules of the features active on the machine, in <see cref="MachineTriggerModuleOrder"/>.</summary>
+    public static List<string> MachineTriggerModules(MachineTriggerModules machine)
+    {
+        var names = new List<string>();
+        foreach (var feature in MachineTriggerModuleOrder) names.AddRange(feature.MachineTriggerModules(machine));
+        return names;
     }
 
     /// <summary>Each registered feature takes its part of a spin's reply, in order.</summary>

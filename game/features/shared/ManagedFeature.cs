@@ -58,6 +58,8 @@ public class ManagedFeature<TManager> : IGameFeature where TManager : SeasonFeat
     {
     }
 
+    public virtual IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) => [];
+
     public virtual IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions => [];
 
     public virtual IReadOnlyList<TriggerCommand<VisualTriggerCondition>> TriggerConditions => [];

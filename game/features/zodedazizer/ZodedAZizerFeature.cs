@@ -7,5 +7,8 @@ public sealed class ZodedAZizerFeature : ManagedFeature<ZodedAZizerManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.zodedAZizerState = from.zodedAZizerState;
 
+    public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>
+        ZodedAZizerManager.instance is { isFeatureActive: true } ? machine.Hub?.zodedAZizerData?.triggerModules ?? [] : [];
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateZodedAZizerState(payout.moduleState);
 }

@@ -8,6 +8,9 @@ public sealed class ZudizuVaruFeature : ManagedFeature<ZudizuVaruManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.zudizuVaruState = from.zudizuVaruState;
 
+    public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>
+        ZudizuVaruManager.IsActiveOnCurrentMachine() ? ZudizuVaruUtil.GetTriggerModules() : [];
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateZudizuVaruState(payout.moduleState);
 
     public override IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions { get; } =
