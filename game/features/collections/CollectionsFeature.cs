@@ -9,6 +9,8 @@ public sealed class CollectionsFeature : ManagedFeature<CollectionsManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.collectionsState = from.collectionsState;
 
+    public override bool IsLobbyOpen => CollectionsLobby.instance != null;
+
     public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>
         CollectionsManager.IsActiveOnCurrentMachine() ? machine.Hub?.collectionsData?.triggerModules ?? [] : [];
 

@@ -6,4 +6,6 @@ namespace Features.DailyChallengesV2;
 public sealed class DailyChallengesV2Feature : ManagedFeature<DailyChallengesV2Manager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.dailyChallengesV2State = from.dailyChallengesV2State;
+
+    public override bool IsLobbyOpen => DailyChallengesV2Lobby.instance != null;
 }

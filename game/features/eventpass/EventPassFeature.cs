@@ -8,6 +8,8 @@ public sealed class EventPassFeature : ManagedFeature<EventPassManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.eventPassState = from.eventPassState;
 
+    public override bool IsLobbyOpen => EventPassLobby.instance != null;
+
     public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>
         EventPassUtils.IsActiveOnCurrentMachine() ? EventPassDataManager.GetTriggerModules() ?? [] : [];
 

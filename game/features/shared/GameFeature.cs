@@ -76,6 +76,9 @@ public interface IGameFeature
     /// <summary>The player state takes another record's server fields over: take the feature's own state over (references, not copies).</summary>
     void CopyState(UserGameData to, UserGameData from) { }
 
+    /// <summary>A lobby of the feature's own is open (over the game's lobby or machine).</summary>
+    bool IsLobbyOpen => false;
+
     /// <summary>The trigger modules the feature adds to a machine's scripts while it is active on the machine, in order.</summary>
     IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) => [];
 
@@ -214,6 +217,9 @@ public static class GameFeatures
         foreach (var feature in MachineTriggerModuleOrder) names.AddRange(feature.MachineTriggerModules(machine));
         return names;
     }
+
+    /// <summary>A lobby of a registered feature's own is open.</summary>
+    public static bool AnyLobbyOpen() => Registered.Any(feature => feature.IsLobbyOpen);
 
     /// <summary>Each registered feature takes its part of a spin's reply, in order.</summary>
     public static void TakeSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout)

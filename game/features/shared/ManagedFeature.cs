@@ -58,6 +58,8 @@ public class ManagedFeature<TManager> : IGameFeature where TManager : SeasonFeat
     {
     }
 
+    public virtual bool IsLobbyOpen => false;
+
     public virtual IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) => [];
 
     public virtual IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions => [];

@@ -6,4 +6,6 @@ namespace Features.VipTourney;
 public sealed class VipTourneyFeature : ManagedFeature<VipTourneyManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.vipTourneyState = from.vipTourneyState;
+
+    public override bool IsLobbyOpen => VipTourneyLobby.instance != null;
 }

@@ -8,6 +8,8 @@ public sealed class ZudizuVaruFeature : ManagedFeature<ZudizuVaruManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.zudizuVaruState = from.zudizuVaruState;
 
+    public override bool IsLobbyOpen => ZudizuVaruLobby.instance != null;
+
     public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>
         ZudizuVaruManager.IsActiveOnCurrentMachine() ? ZudizuVaruUtil.GetTriggerModules() : [];
 
