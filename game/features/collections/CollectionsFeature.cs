@@ -9,6 +9,10 @@ public sealed class CollectionsFeature : ManagedFeature<CollectionsManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.collectionsState = from.collectionsState;
 
+    public override string? ActiveConditionName => korvo.VisualTriggers.FeatureActiveCondition.COLLECTIONS;
+
+    public override bool IsActiveForScripts() => CollectionsManager.instance is { isFeatureActive: true };
+
     public override bool IsLobbyOpen => CollectionsLobby.instance != null;
 
     public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>

@@ -7,5 +7,9 @@ public sealed class DailyChallengesV2Feature : ManagedFeature<DailyChallengesV2M
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.dailyChallengesV2State = from.dailyChallengesV2State;
 
+    public override string? ActiveConditionName => korvo.VisualTriggers.FeatureActiveCondition.DCV2;
+
+    public override bool IsActiveForScripts() => DailyChallengesV2RampManager.IsDailyChallengesV2ActiveAndUnlocked();
+
     public override bool IsLobbyOpen => DailyChallengesV2Lobby.instance != null;
 }

@@ -8,6 +8,10 @@ public sealed class EventPassFeature : ManagedFeature<EventPassManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.eventPassState = from.eventPassState;
 
+    public override string? ActiveConditionName => korvo.VisualTriggers.FeatureActiveCondition.EVENTPASS;
+
+    public override bool IsActiveForScripts() => EventPassRampManager.IsEventPassActive() && korvo.VisualTriggers.FeatureActiveCondition.Shown(EventPassHudIcon.instance);
+
     public override bool IsLobbyOpen => EventPassLobby.instance != null;
 
     public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>

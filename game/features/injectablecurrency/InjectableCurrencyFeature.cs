@@ -8,6 +8,10 @@ public sealed class InjectableCurrencyFeature : ManagedFeature<InjectableCurrenc
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.injectableCurrencyState = from.injectableCurrencyState;
 
+    public override string? ActiveConditionName => korvo.VisualTriggers.FeatureActiveCondition.INJECTABLECURRENCY;
+
+    public override bool IsActiveForScripts() => InjectableCurrencyUtils.IsFeatureActive();
+
     public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>
         InjectableCurrencyManager.IsActiveOnCurrentMachine() ? InjectableCurrencyUtils.GetTriggerModules() ?? [] : [];
 

@@ -76,6 +76,12 @@ public interface IGameFeature
     /// <summary>The player state takes another record's server fields over: take the feature's own state over (references, not copies).</summary>
     void CopyState(UserGameData to, UserGameData from) { }
 
+    /// <summary>The name machine scripts ask "feature_active" about the feature by, if they do.</summary>
+    string? ActiveConditionName => null;
+
+    /// <summary>For "feature_active": the feature is active (and, for one with a HUD icon, its icon is showing).</summary>
+    bool IsActiveForScripts() => false;
+
     /// <summary>A lobby of the feature's own is open (over the game's lobby or machine).</summary>
     bool IsLobbyOpen => false;
 
@@ -217,6 +223,9 @@ public static class GameFeatures
         foreach (var feature in MachineTriggerModuleOrder) names.AddRange(feature.MachineTriggerModules(machine));
         return names;
     }
+
+    /// <summary>Whether the registered feature machine scripts name <paramref name="name"/> is active; false for a name no feature has.</summary>
+    public static bool IsActiveForScripts(string? name) => name is not null && (Registered.FirstOrDefault(feature => feature.ActiveConditionName == name)?.IsActiveForScripts() ?? false);
 
     /// <summary>A lobby of a registered feature's own is open.</summary>
     public static bool AnyLobbyOpen() => Registered.Any(feature => feature.IsLobbyOpen);

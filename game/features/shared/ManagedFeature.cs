@@ -58,6 +58,10 @@ public class ManagedFeature<TManager> : IGameFeature where TManager : SeasonFeat
     {
     }
 
+    public virtual string? ActiveConditionName => null;
+
+    public virtual bool IsActiveForScripts() => false;
+
     public virtual bool IsLobbyOpen => false;
 
     public virtual IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) => [];
