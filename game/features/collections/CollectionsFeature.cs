@@ -9,6 +9,8 @@ public sealed class CollectionsFeature : ManagedFeature<CollectionsManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.collectionsState = from.collectionsState;
 
+    public override bool HoldsBackButton => CollectionsLobbyTopBar.instance != null;
+
     public override string? ActiveConditionName => korvo.VisualTriggers.FeatureActiveCondition.COLLECTIONS;
 
     public override bool IsActiveForScripts() => CollectionsManager.instance is { isFeatureActive: true };

@@ -7,6 +7,8 @@ public sealed class DailyChallengesV2Feature : ManagedFeature<DailyChallengesV2M
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.dailyChallengesV2State = from.dailyChallengesV2State;
 
+    public override bool HoldsBackButton => DailyChallengesV2Lobby.instance != null;
+
     public override string? ActiveConditionName => korvo.VisualTriggers.FeatureActiveCondition.DCV2;
 
     public override bool IsActiveForScripts() => DailyChallengesV2RampManager.IsDailyChallengesV2ActiveAndUnlocked();

@@ -14,6 +14,8 @@ public sealed class DeruvuZezuzezFeature : ManagedFeature<DeruvuZezuzezManager>
 
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateDeruvuZezuzezState(payout.moduleState);
 
+    public override bool HoldsBackButton => DeruvuZezuzezNodeLobby.instance != null || DeruvuZezuzezMissionLobby.instance != null;
+
     public override bool IsLobbyOpen => DeruvuZezuzezNodeLobby.instance != null || DeruvuZezuzezMissionLobby.instance != null;
 
     public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>

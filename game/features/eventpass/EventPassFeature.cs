@@ -8,6 +8,8 @@ public sealed class EventPassFeature : ManagedFeature<EventPassManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.eventPassState = from.eventPassState;
 
+    public override bool HasDialogOpen => EventPassUtils.IsEventPassDialogsSeen();
+
     public override string? ActiveConditionName => korvo.VisualTriggers.FeatureActiveCondition.EVENTPASS;
 
     public override bool IsActiveForScripts() => EventPassRampManager.IsEventPassActive() && korvo.VisualTriggers.FeatureActiveCondition.Shown(EventPassHudIcon.instance);

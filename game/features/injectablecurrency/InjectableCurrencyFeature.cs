@@ -8,6 +8,8 @@ public sealed class InjectableCurrencyFeature : ManagedFeature<InjectableCurrenc
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.injectableCurrencyState = from.injectableCurrencyState;
 
+    public override bool HasDialogOpen => InjectableCurrencyUtils.IsInjectableDialogOpen();
+
     public override string? ActiveConditionName => korvo.VisualTriggers.FeatureActiveCondition.INJECTABLECURRENCY;
 
     public override bool IsActiveForScripts() => InjectableCurrencyUtils.IsFeatureActive();

@@ -82,6 +82,12 @@ public interface IGameFeature
     /// <summary>For "feature_active": the feature is active (and, for one with a HUD icon, its icon is showing).</summary>
     bool IsActiveForScripts() => false;
 
+    /// <summary>A screen of the feature's is up that the back button does nothing over (not even cancel a dialog).</summary>
+    bool HoldsBackButton => false;
+
+    /// <summary>A dialog of the feature's is up or queued, which the back button leaves alone.</summary>
+    bool HasDialogOpen => false;
+
     /// <summary>A lobby of the feature's own is open (over the game's lobby or machine).</summary>
     bool IsLobbyOpen => false;
 
@@ -151,7 +157,7 @@ public static class GameFeatures
     static readonly Booms.BoomsFeature booms = new();
     static readonly InjectableCurrency.InjectableCurrencyFeature injectableCurrency = new();
     static readonly EventPass.EventPassFeature eventPass = new();
-    static readonly ManagedFeature<Reprice2021.RepriceManager> reprice = new();
+    static readonly Reprice2021.RepriceFeature reprice = new();
     static readonly VipTourney.VipTourneyFeature vipTourney = new();
     static readonly Leagues.LeaguesFeature leagues = new();
     static readonly FENNICFeature fennic = new();
@@ -226,6 +232,12 @@ public static class GameFeatures
 
     /// <summary>Whether the registered feature machine scripts name <paramref name="name"/> is active; false for a name no feature has.</summary>
     public static bool IsActiveForScripts(string? name) => name is not null && (Registered.FirstOrDefault(feature => feature.ActiveConditionName == name)?.IsActiveForScripts() ?? false);
+
+    /// <summary>A registered feature's screen is up that the back button does nothing over.</summary>
+    public static bool AnyHoldsBackButton() => Registered.Any(feature => feature.HoldsBackButton);
+
+    /// <summary>A registered feature's dialog is up or queued, which the back button leaves alone.</summary>
+    public static bool AnyDialogOpen() => Registered.Any(feature => feature.HasDialogOpen);
 
     /// <summary>A lobby of a registered feature's own is open.</summary>
     public static bool AnyLobbyOpen() => Registered.Any(feature => feature.IsLobbyOpen);

@@ -62,6 +62,10 @@ public class ManagedFeature<TManager> : IGameFeature where TManager : SeasonFeat
 
     public virtual bool IsActiveForScripts() => false;
 
+    public virtual bool HoldsBackButton => false;
+
+    public virtual bool HasDialogOpen => false;
+
     public virtual bool IsLobbyOpen => false;
 
     public virtual IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) => [];

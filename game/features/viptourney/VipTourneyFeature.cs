@@ -7,5 +7,7 @@ public sealed class VipTourneyFeature : ManagedFeature<VipTourneyManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.vipTourneyState = from.vipTourneyState;
 
+    public override bool HasDialogOpen => VipTourneyUtil.IsVipTourneyDialogSeen();
+
     public override bool IsLobbyOpen => VipTourneyLobby.instance != null;
 }

@@ -7,6 +7,8 @@ public sealed class ZodedAZizerFeature : ManagedFeature<ZodedAZizerManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.zodedAZizerState = from.zodedAZizerState;
 
+    public override bool HasDialogOpen => ZodedAZizerUtils.isZodedAZizerDialogsSeen();
+
     public override bool IsLobbyOpen => ZodedAZizerLobby.instance != null;
 
     public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>

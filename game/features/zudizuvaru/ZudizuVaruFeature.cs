@@ -8,6 +8,8 @@ public sealed class ZudizuVaruFeature : ManagedFeature<ZudizuVaruManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.zudizuVaruState = from.zudizuVaruState;
 
+    public override bool HasDialogOpen => ZudizuVaruUtil.isZudizuVaruDialogSeen();
+
     public override string? ActiveConditionName => korvo.VisualTriggers.FeatureActiveCondition.ZUDIZUVARU;
 
     public override bool IsActiveForScripts() =>
