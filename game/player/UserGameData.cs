@@ -342,9 +342,6 @@ public partial class UserGameData : IBasicUserGameData
         Features.GameFeatures.CopyStates(this, other);
         marketingOptIn = other.marketingOptIn;
         dailyChallengesState = other.dailyChallengesState;
-        vipTourneyState = other.vipTourneyState;
-        leagueState = other.leagueState;
-        dailyChallengesV2State = other.dailyChallengesV2State;
         coinStoreV2State = other.coinStoreV2State;
         stampCardState = other.stampCardState;
         milestoneSaleState = other.milestoneSaleState;

@@ -7,6 +7,10 @@ public sealed class BattlePassFeature : ManagedFeature<BattlePassManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.battlePassState = from.battlePassState;
 
+    public override bool HoldsBackButton => BattlePassLobby.instance != null;
+
+    public override bool IsLobbyOpen => BattlePassLobby.instance != null;
+
     // The pass's icon pays these out as it announces the completions, or its manager with a coin toast when no icon can.
     static bool ChallengeCoinsHeld(SpinServletResult result) => result.payoutResult is { battlePassChallengesPayout: > 0 };
 

@@ -7,6 +7,8 @@ public sealed class BoomsFeature : ManagedFeature<BoomsManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.boomsPlayerState = from.boomsPlayerState;
 
+    public override bool HasDialogOpen => BoomsUtil.IsBoomsDialogSeen();
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout)
     {
         // The held state learns whether this spin started its boost before a boost the overlay brings replaces it.

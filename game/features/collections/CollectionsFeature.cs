@@ -9,6 +9,17 @@ public sealed class CollectionsFeature : ManagedFeature<CollectionsManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.collectionsState = from.collectionsState;
 
+    public override bool HoldsBackButton => CollectionsLobbyTopBar.instance != null;
+
+    public override string? ActiveConditionName => korvo.VisualTriggers.FeatureActiveCondition.COLLECTIONS;
+
+    public override bool IsActiveForScripts() => CollectionsManager.instance is { isFeatureActive: true };
+
+    public override bool IsLobbyOpen => CollectionsLobby.instance != null;
+
+    public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>
+        CollectionsManager.IsActiveOnCurrentMachine() ? machine.Hub?.collectionsData?.triggerModules ?? [] : [];
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateCollectionsState(payout.moduleState);
 
     public override void OnPurchaseApplied(UserGameData player, PurchaseProperties purchase) => AddPurchasedVaults(player, purchase);

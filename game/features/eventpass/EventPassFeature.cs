@@ -8,6 +8,17 @@ public sealed class EventPassFeature : ManagedFeature<EventPassManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.eventPassState = from.eventPassState;
 
+    public override bool HasDialogOpen => EventPassUtils.IsEventPassDialogsSeen();
+
+    public override string? ActiveConditionName => korvo.VisualTriggers.FeatureActiveCondition.EVENTPASS;
+
+    public override bool IsActiveForScripts() => EventPassRampManager.IsEventPassActive() && korvo.VisualTriggers.FeatureActiveCondition.Shown(EventPassHudIcon.instance);
+
+    public override bool IsLobbyOpen => EventPassLobby.instance != null;
+
+    public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>
+        EventPassUtils.IsActiveOnCurrentMachine() ? EventPassDataManager.GetTriggerModules() ?? [] : [];
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateEventPassState(payout.moduleState);
 
     public override IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions { get; } =

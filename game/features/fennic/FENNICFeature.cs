@@ -8,6 +8,14 @@ public sealed class FENNICFeature : ManagedFeature<FENNICManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.fennicPlayerState = from.fennicPlayerState;
 
+    public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine)
+    {
+        if (!FENNICManager.IsFENNICEnabledOnMachine(machine.MachineId, machine.Variant) || machine.Hub?.fennicDefinitions?.triggerModule is not { Length: > 0 } road) return [];
+        if (machine.NewEventsHud) return [road + LoadVisualTriggersJob.NEW_EVENTS_HUD_SUFFIX];
+        if (machine.Hud != null && machine.Hud.ContainsHud("FENNIC") && machine.Hud.IsFENNICNewHudEnabled) return [road + LoadVisualTriggersJob.NEW_HUD_SUFFIX];
+        return [road];
+    }
+
     public override IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions { get; } =
     [
         new("fennic_set_collectible_flying", (line, state) => new FENNICCollectibleFlyingUpdateAction(line, state)),

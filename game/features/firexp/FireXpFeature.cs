@@ -8,6 +8,9 @@ public sealed class FireXpFeature : IGameFeature
 {
     public void CopyState(UserGameData to, UserGameData from) => to.fireXpState = from.fireXpState;
 
+    public IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>
+        FireXpManager.IsFireXpEnabled() && machine.Hub?.fireXpTriggerModules is { } modules ? modules : [];
+
     public void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateFireXpState(result.fireXpState);
 
     public IReadOnlyList<TriggerCommand<VisualTriggerCondition>> TriggerConditions { get; } =

@@ -7,6 +7,8 @@ public sealed class QuestsFeature : ManagedFeature<QuestsManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.questsState = from.questsState;
 
+    public override bool IsLobbyOpen => QuestsLobby.instance != null;
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => TakeQuestsState(player, result);
 
     public override void OnSpinPayoutApplied(UserGameData player, SpinServletResult result, PayoutResult payout) => TakeQuestsState(player, result);

@@ -76,6 +76,24 @@ public interface IGameFeature
     /// <summary>The player state takes another record's server fields over: take the feature's own state over (references, not copies).</summary>
     void CopyState(UserGameData to, UserGameData from) { }
 
+    /// <summary>The name machine scripts ask "feature_active" about the feature by, if they do.</summary>
+    string? ActiveConditionName => null;
+
+    /// <summary>For "feature_active": the feature is active (and, for one with a HUD icon, its icon is showing).</summary>
+    bool IsActiveForScripts() => false;
+
+    /// <summary>A screen of the feature's is up that the back button does nothing over (not even cancel a dialog).</summary>
+    bool HoldsBackButton => false;
+
+    /// <summary>A dialog of the feature's is up or queued, which the back button leaves alone.</summary>
+    bool HasDialogOpen => false;
+
+    /// <summary>A lobby of the feature's own is open (over the game's lobby or machine).</summary>
+    bool IsLobbyOpen => false;
+
+    /// <summary>The trigger modules the feature adds to a machine's scripts while it is active on the machine, in order.</summary>
+    IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) => [];
+
     /// <summary>The trigger actions the feature's machine scripts use, by script name, added beside the shared ones.</summary>
     IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions => [];
 
@@ -106,6 +124,12 @@ public interface IFeatureMoments
     void OnBonusGameExit(INotification notification);
 }
 
+/// <summary>
+/// The machine whose trigger modules are being gathered, with what every feature's choice of modules reads, taken once
+/// for all of them: the global data, whether the new events HUD is on and the feature HUD.
+/// </summary>
+public readonly record struct MachineTriggerModules(string MachineId, string? Variant, GlobalGameData? Hub, bool NewEventsHud, FeatureHUDManager? Hud);
+
 /// <summary>A trigger command of a feature's machine scripts: its script name and how a script line makes it.</summary>
 public readonly record struct TriggerCommand<T>(string Name, Func<string, TriggerStateData, T> Make);
 
@@ -133,14 +157,14 @@ public static class GameFeatures
     static readonly Booms.BoomsFeature booms = new();
     static readonly InjectableCurrency.InjectableCurrencyFeature injectableCurrency = new();
     static readonly EventPass.EventPassFeature eventPass = new();
-    static readonly ManagedFeature<Reprice2021.RepriceManager> reprice = new();
-    static readonly ManagedFeature<VipTourney.VipTourneyManager> vipTourney = new();
-    static readonly ManagedFeature<Leagues.LeagueManager> leagues = new();
+    static readonly Reprice2021.RepriceFeature reprice = new();
+    static readonly VipTourney.VipTourneyFeature vipTourney = new();
+    static readonly Leagues.LeaguesFeature leagues = new();
     static readonly FENNICFeature fennic = new();
     static readonly ManagedFeature<VipRewards.VipMysteryRewardsManager> vipMysteryRewards = new();
     static readonly ManagedFeature<VIPCentre.VIPCentreManager> vipCentre = new();
     static readonly ManagedFeature<VIPCentre.VipStatusManager> vipStatus = new();
-    static readonly ManagedFeature<DailyChallengesV2.DailyChallengesV2Manager> dailyChallengesV2 = new();
+    static readonly DailyChallengesV2.DailyChallengesV2Feature dailyChallengesV2 = new();
 
     /// <summary>
     /// In order: the story's, the quests' and the fire-XP records first, then the module states as the reply
@@ -173,6 +197,13 @@ public static class GameFeatures
     public static readonly IReadOnlyList<IGameFeature> PurchaseOrder = [magicSpins, challenges, quests, lorevy, collections, deruvuZezuzez, battlePass];
 
     /// <summary>
+    /// The features with trigger modules of their own, in the order their modules join a machine's scripts (after the
+    /// modules the machine's file names): bingo, deruvu zezuzez, zoded-a-zizer, fire XP, FENNIC, the collections,
+    /// zudizu varu, the event pass, the injectable currency.
+    /// </summary>
+    public static readonly IReadOnlyList<IGameFeature> MachineTriggerModuleOrder = [bingo, deruvuZezuzez, zodedAZizer, fireXp, fennic, collections, zudizuVaru, eventPass, injectableCurrency];
+
+    /// <summary>
     /// Every registered feature, once: those of <see cref="All"/>, then the rest of <see cref="SessionOrder"/>, then
     /// the rest of <see cref="PurchaseOrder"/>.
     /// </summary>
@@ -190,6 +221,26 @@ public static class GameFeatures
             foreach (var condition in feature.TriggerConditions) VisualTriggerManager.RegisterCondition(condition.Name, condition.Make);
         }
     }
+
+    /// <summary>The trigger modules of the features active on the machine, in <see cref="MachineTriggerModuleOrder"/>.</summary>
+    public static List<string> MachineTriggerModules(MachineTriggerModules machine)
+    {
+        var names = new List<string>();
+        foreach (var feature in MachineTriggerModuleOrder) names.AddRange(feature.MachineTriggerModules(machine));
+        return names;
+    }
+
+    /// <summary>Whether the registered feature machine scripts name <paramref name="name"/> is active; false for a name no feature has.</summary>
+    public static bool IsActiveForScripts(string? name) => name is not null && (Registered.FirstOrDefault(feature => feature.ActiveConditionName == name)?.IsActiveForScripts() ?? false);
+
+    /// <summary>A registered feature's screen is up that the back button does nothing over.</summary>
+    public static bool AnyHoldsBackButton() => Registered.Any(feature => feature.HoldsBackButton);
+
+    /// <summary>A registered feature's dialog is up or queued, which the back button leaves alone.</summary>
+    public static bool AnyDialogOpen() => Registered.Any(feature => feature.HasDialogOpen);
+
+    /// <summary>A lobby of a registered feature's own is open.</summary>
+    public static bool AnyLobbyOpen() => Registered.Any(feature => feature.IsLobbyOpen);
 
     /// <summary>Each registered feature takes its part of a spin's reply, in order.</summary>
     public static void TakeSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout)

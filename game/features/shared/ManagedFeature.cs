@@ -58,6 +58,18 @@ public class ManagedFeature<TManager> : IGameFeature where TManager : SeasonFeat
     {
     }
 
+    public virtual string? ActiveConditionName => null;
+
+    public virtual bool IsActiveForScripts() => false;
+
+    public virtual bool HoldsBackButton => false;
+
+    public virtual bool HasDialogOpen => false;
+
+    public virtual bool IsLobbyOpen => false;
+
+    public virtual IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) => [];
+
     public virtual IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions => [];
 
     public virtual IReadOnlyList<TriggerCommand<VisualTriggerCondition>> TriggerConditions => [];

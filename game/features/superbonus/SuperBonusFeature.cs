@@ -8,6 +8,8 @@ public sealed class SuperBonusFeature : ManagedFeature<SuperBonusManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.superBonusState = from.superBonusState;
 
+    public override bool IsLobbyOpen => SuperBonusLobby.instance != null;
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateSuperBonusState(payout.moduleState);
 
     public override IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions { get; } =

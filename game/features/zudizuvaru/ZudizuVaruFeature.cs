@@ -8,6 +8,18 @@ public sealed class ZudizuVaruFeature : ManagedFeature<ZudizuVaruManager>
 {
     public override void CopyState(UserGameData to, UserGameData from) => to.zudizuVaruState = from.zudizuVaruState;
 
+    public override bool HasDialogOpen => ZudizuVaruUtil.isZudizuVaruDialogSeen();
+
+    public override string? ActiveConditionName => korvo.VisualTriggers.FeatureActiveCondition.ZUDIZUVARU;
+
+    public override bool IsActiveForScripts() =>
+        ZudizuVaruRampManager.IsZudizuVaruActive() && ZudizuVaruRampManager.GetNoOfSecsLeft() >= 1 && korvo.VisualTriggers.FeatureActiveCondition.Shown(Features.FeatureHUD.ZudizuVaruHudIcon.instance);
+
+    public override bool IsLobbyOpen => ZudizuVaruLobby.instance != null;
+
+    public override IEnumerable<string> MachineTriggerModules(MachineTriggerModules machine) =>
+        ZudizuVaruManager.IsActiveOnCurrentMachine() ? ZudizuVaruUtil.GetTriggerModules() : [];
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateZudizuVaruState(payout.moduleState);
 
     public override IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions { get; } =

@@ -137,11 +137,7 @@ public partial class Utils
         if (text != null) text.text = string.Format(CultureInfo.InvariantCulture, "{0}X", BoomsUtil.GetActiveBoostMultiplier());
     }
 
-    public static bool AnyFeatureLobbyOpen() =>
-        ZudizuVaruLobby.instance != null || CollectionsLobby.instance != null || QuestsLobby.instance != null || BattlePassLobby.instance != null
-        || DeruvuZezuzezNodeLobby.instance != null || DeruvuZezuzezMissionLobby.instance != null || SuperBonusLobby.instance != null
-        || ZodedAZizerLobby.instance != null || DailyChallengesV2Lobby.instance != null || VipTourneyLobby.instance != null
-        || EventPassLobby.instance != null;
+    public static bool AnyFeatureLobbyOpen() => Features.GameFeatures.AnyLobbyOpen();
 
     public static bool IsDialogQueued(string key)
     {

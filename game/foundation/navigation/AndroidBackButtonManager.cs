@@ -1,20 +1,12 @@
-using Features.Booms;
-using Features.Collections;
-using Features.EventPass;
 using Features.GoldRushSale;
-using Features.InjectableCurrency;
 using Features.MilestoneSale;
 using Features.PopcornSale;
-using Features.Reprice2021;
 using Features.StampCard;
 using Features.SuperBonus;
 using Features.UkAgeGAte;
 using Features.VipRewards;
-using Features.VipTourney;
 using Features.VPPA;
 using Features.WheelBonus;
-using Features.ZodedAZizer;
-using Features.ZudizuVaru;
 using korvo.notifications;
 using UI.FENNIC;
 using Varnog.Engine;
@@ -95,11 +87,7 @@ public class AndroidBackButtonManager : Behaviour
             if (!dialogShowing) quests.OnClose(true, true);
             return;
         }
-        if (PleaseWaitDialog.instance != null || CollectionsLobbyTopBar.instance != null || DeruvuZezuzezNodeLobby.instance != null
-            || DeruvuZezuzezMissionLobby.instance != null || BattlePassLobby.instance != null || DailyChallengesV2Lobby.instance != null)
-            return;
-        // The race's how-to pages are no queued dialog: back in the main lobby used to quit the game from under them.
-        if (LeaguePageShowing) return;
+        if (PleaseWaitDialog.instance != null || Features.GameFeatures.AnyHoldsBackButton()) return;
         if (SuperBonusLobby.instance is { } superBonus)
         {
             if (!dialogShowing && SuperBonusDailyBonusLobby.instance == null) superBonus.OnClose();
@@ -147,15 +135,12 @@ public class AndroidBackButtonManager : Behaviour
         else if (!string.IsNullOrEmpty(lastMachine)) NavService.LoadMachineGeneric(lastMachine, null);
     }
 
-    static bool LeaguePageShowing => Features.Leagues.LeagueManager.instance?.GetFtueManager()?.currentPage is { } page && page.activeInHierarchy;
-
+    // Every check only reads what is up or queued, so the features' dialogs can be asked before the rest.
     static bool AnyFeatureDialogOpen() =>
-        ZodedAZizerUtils.isZodedAZizerDialogsSeen() || ZudizuVaruUtil.isZudizuVaruDialogSeen() || EventPassUtils.IsEventPassDialogsSeen()
-        || VipTourneyUtil.IsVipTourneyDialogSeen() || BoomsUtil.IsBoomsDialogSeen() || StampCardUtil.IsStampCardDialogSeen()
-        || VipRewardsUtils.IsNewVipSystemDialogsSeen() || Utils.IsDialogQueued(RepriceManager.GetMotdKey())
+        Features.GameFeatures.AnyDialogOpen() || StampCardUtil.IsStampCardDialogSeen() || VipRewardsUtils.IsNewVipSystemDialogsSeen()
         || RegionalAgeGateManager.AreRegionalAgeGateDialogsSeen() || PopcornSaleUtils.IsSaleDialogSeen()
-        || MilestoneSaleUtils.IsMilestoneSaleDialogSeen() || InjectableCurrencyUtils.IsInjectableDialogOpen()
-        || GoldRushSaleUtils.IsSaleDialogSeen() || Utils.IsDialogQueued(COIN_STORE_DIALOG_KEY) || VPPAManager.IsVPPADialogSeen();
+        || MilestoneSaleUtils.IsMilestoneSaleDialogSeen() || GoldRushSaleUtils.IsSaleDialogSeen() || Utils.IsDialogQueued(COIN_STORE_DIALOG_KEY)
+        || VPPAManager.IsVPPADialogSeen();
 
     public bool PassedAllSceneConstraints()
     {

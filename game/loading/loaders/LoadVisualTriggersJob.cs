@@ -1,6 +1,3 @@
-using Features.EventPass;
-using Features.InjectableCurrency;
-using Features.ZudizuVaru;
 using korvo.VisualTriggers;
 
 namespace korvo;
@@ -119,34 +116,9 @@ public class LoadVisualTriggersJob : DependentJob
         }
     }
 
-    /// <summary>The trigger modules of the features active on the machine, in their fixed order.</summary>
-    public static List<string> FeatureModules(string machineId, string? variant)
-    {
-        var names = new List<string>();
-        var hub = GlobalGameData.instance;
-        var newEventsHud = EventsHUDManager.IsQUENDAEnabled();
-        var hud = FeatureHUDManager.Instance;
-        if (BingoManager.isBingoActiveOnMachine(machineId, variant))
-        {
-            var suffix = newEventsHud ? NEW_EVENTS_HUD_SUFFIX : hud != null && hud.ContainsHud("Bingo") && hud.IsBingoNewHudEnabled ? NEW_HUD_SUFFIX : string.Empty;
-            foreach (var m in hub?.bingoData?.triggerModules ?? []) names.Add(m + suffix);
-        }
-        if (DeruvuZezuzezUtils.IsDeruvuZezuzezEnabledOnMachine(machineId, variant))
-            foreach (var m in hub?.deruvuZezuzezData?.triggerModules ?? []) names.Add(m + (newEventsHud ? NEW_EVENTS_HUD_SUFFIX : string.Empty));
-        if (ZodedAZizerManager.instance is { isFeatureActive: true }) names.AddRange(hub?.zodedAZizerData?.triggerModules ?? []);
-        if (FireXpManager.IsFireXpEnabled() && hub?.fireXpTriggerModules is { } fireXp) names.AddRange(fireXp);
-        if (FENNICManager.IsFENNICEnabledOnMachine(machineId, variant) && hub?.fennicDefinitions?.triggerModule is { Length: > 0 } road)
-        {
-            if (newEventsHud) names.Add(road + NEW_EVENTS_HUD_SUFFIX);
-            else if (hud != null && hud.ContainsHud("FENNIC") && hud.IsFENNICNewHudEnabled) names.Add(road + NEW_HUD_SUFFIX);
-            else names.Add(road);
-        }
-        if (Features.Collections.CollectionsManager.IsActiveOnCurrentMachine()) names.AddRange(hub?.collectionsData?.triggerModules ?? []);
-        if (ZudizuVaruManager.IsActiveOnCurrentMachine()) names.AddRange(ZudizuVaruUtil.GetTriggerModules());
-        if (EventPassUtils.IsActiveOnCurrentMachine()) names.AddRange(EventPassDataManager.GetTriggerModules() ?? []);
-        if (InjectableCurrencyManager.IsActiveOnCurrentMachine()) names.AddRange(InjectableCurrencyUtils.GetTriggerModules() ?? []);
-        return names;
-    }
+    /// <summary>The trigger modules of the features active on the machine, in their fixed order (<see cref="Features.GameFeatures.MachineTriggerModuleOrder"/>).</summary>
+    public static List<string> FeatureModules(string machineId, string? variant) =>
+        Features.GameFeatures.MachineTriggerModules(new(machineId, variant, GlobalGameData.instance, EventsHUDManager.IsQUENDAEnabled(), FeatureHUDManager.Instance));
 
     /// <summary>When the developer's local trigger file of a machine was last written.</summary>
     public static DateTime GetLocalTriggerFileLastModifiedTime(string assetName) =>

@@ -1,8 +1,3 @@
-using Features.FeatureHUD;
-using Features.EventPass;
-using Features.Collections;
-using Features.DailyChallengesV2;
-using Features.InjectableCurrency;
 using Varnog.Engine;
 
 namespace korvo.VisualTriggers;
@@ -26,18 +21,11 @@ public class FeatureActiveCondition : VisualTriggerCondition
 
     public override ConditionResults IsConditionSatisfied(VisualTriggerEvent firedEvent, List<FilterItem> filterItems)
     {
-        var holds = HasParameter(PARAM_NAME) && GetStringParameterValue(PARAM_NAME, Guid.Empty) switch
-        {
-            COLLECTIONS => CollectionsManager.instance is { isFeatureActive: true },
-            ZUDIZUVARU => ZudizuVaruRampManager.IsZudizuVaruActive() && ZudizuVaruRampManager.GetNoOfSecsLeft() >= 1 && Shown(ZudizuVaruHudIcon.instance),
-            DCV2 => DailyChallengesV2RampManager.IsDailyChallengesV2ActiveAndUnlocked(),
-            INJECTABLECURRENCY => InjectableCurrencyUtils.IsFeatureActive(),
-            EVENTPASS => EventPassRampManager.IsEventPassActive() && Shown(EventPassHudIcon.instance),
-            _ => false,
-        };
+        var holds = HasParameter(PARAM_NAME) && Features.GameFeatures.IsActiveForScripts(GetStringParameterValue(PARAM_NAME, Guid.Empty));
         KORVOLogger.Log(LogChannel.VISUAL_TRIGGERS, "FeatureActiveCondition evaluated to " + ConditionParameters.Text(holds) + rawCommandString + "\"");
         return new ConditionResults { satisfied = holds };
     }
 
-    static bool Shown(Behaviour? icon) => icon != null && icon.IsAlive && icon.gameObject.activeInHierarchy;
+    /// <summary>The feature's HUD icon is up and showing.</summary>
+    public static bool Shown(Behaviour? icon) => icon != null && icon.IsAlive && icon.gameObject.activeInHierarchy;
 }

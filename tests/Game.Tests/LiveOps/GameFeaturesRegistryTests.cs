@@ -78,4 +78,20 @@ public sealed class GameFeaturesRegistryTests
         VisualTriggerCommandTable.RegisterConditions();
         Check();
     }
+
+    [Fact]
+    public void Each_name_the_feature_active_condition_takes_belongs_to_one_registered_feature()
+    {
+        var names = GameFeatures.Registered.Select(f => f.ActiveConditionName).OfType<string>().ToList();
+        Assert.Equal(
+            new[] { FeatureActiveCondition.COLLECTIONS, FeatureActiveCondition.ZUDIZUVARU, FeatureActiveCondition.DCV2, FeatureActiveCondition.INJECTABLECURRENCY, FeatureActiveCondition.EVENTPASS }.Order(),
+            names.Order());
+    }
+
+    [Fact]
+    public void Every_feature_with_machine_trigger_modules_is_registered()
+    {
+        // A feature listed only for its trigger modules would miss every question asked of the registered ones.
+        Assert.All(GameFeatures.MachineTriggerModuleOrder, f => Assert.Contains(f, GameFeatures.Registered));
+    }
 }

@@ -208,6 +208,27 @@ public sealed class BackButtonTests : IDisposable
         Assert.Equal(1, bed.Recorder.Count(AppEvents.QUESTS_LOBBY_CLOSE));
         Assert.Equal(Location.VipLobby, currentLocation);
     }
+    [Theory]
+    [InlineData(typeof(BattlePassLobby))]
+    [InlineData(typeof(DailyChallengesV2Lobby))]
+    [InlineData(typeof(DeruvuZezuzezNodeLobby))]
+    [InlineData(typeof(DeruvuZezuzezMissionLobby))]
+    [InlineData(typeof(CollectionsLobbyTopBar))]
+    public void Back_does_nothing_while_a_feature_screen_that_holds_it_is_up_and_goes_back_once_it_is_gone(Type screen)
+    {
+        Enter(Location.VipLobby);
+        var holder = new GameObject(screen.Name);
+        holder.AddComponent(screen);
+        PressBack();
+        bed.Host.RunFrames(3);
+        Assert.Equal(Location.VipLobby, currentLocation);
+
+        EngineObject.DestroyImmediate(holder);
+        PressBack();
+        bed.Settle();
+        Assert.Equal(Location.MainLobby, currentLocation);
+    }
+
     /// <summary>A quests lobby bound to a route of one machine, opened for the first time: it queues its rules.</summary>
     GameObject QuestsLobbyOfOneWagon()
     {

@@ -427,7 +427,7 @@ public sealed class PlayerStateTests : IDisposable
     [
         "bingoState", "fireXpState", "userLorevyStoryStates", "boomsPlayerState", "superBonusState", "collectionsState",
         "battlePassState", "fennicPlayerState", "questsState", "zodedAZizerState", "deruvuZezuzezPlayerState", "deruvuZezuzezBoostersCount",
-        "zudizuVaruState", "injectableCurrencyState", "eventPassState",
+        "zudizuVaruState", "injectableCurrencyState", "eventPassState", "vipTourneyState", "leagueState", "dailyChallengesV2State",
     ];
 
     [Fact]

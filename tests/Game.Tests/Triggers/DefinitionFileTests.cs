@@ -255,4 +255,45 @@ public sealed class DefinitionFileTests : IDisposable
             korvo.EventsHUDManager.IsQUENDAEnabled = events;
         }
     }
+    [Fact]
+    public void The_active_features_modules_join_the_machine_s_modules_in_their_fixed_order()
+    {
+        var hub = new GameObject("GlobalGameData").AddComponent<korvo.GlobalGameData>();
+        hub.bingoData = new korvo.BingoJsonObject { triggerModules = ["bingo"] };
+        hub.deruvuZezuzezData = new IntermediateJsonObjects.DeruvuZezuzezJsonObject { triggerModules = ["deruvu"] };
+        hub.zodedAZizerData = new IntermediateJsonObjects.ZodedAZizerJsonObject { triggerModules = ["zoded"] };
+        hub.fennicDefinitions = new UI.FENNIC.FENNICDefinition { triggerModule = "road_lb" };
+        hub.eventPassData = new IntermediateJsonObjects.EventPassJsonObject { triggerModules = ["pass"] };
+        hub.InjectableCurrencyData = new IntermediateJsonObjects.InjectableCurrencyJsonObject { triggerModules = ["injectable"] };
+        var bingo = korvo.BingoManager.isBingoActiveOnMachine;
+        var deruvu = korvo.DeruvuZezuzezUtils.IsDeruvuZezuzezEnabledOnMachine;
+        var fennic = korvo.FENNICManager.IsFENNICEnabledOnMachine;
+        var events = korvo.EventsHUDManager.IsQUENDAEnabled;
+        var pass = Features.EventPass.EventPassUtils.IsActiveOnCurrentMachine;
+        var injectable = Features.InjectableCurrency.InjectableCurrencyManager.IsActiveOnCurrentMachine;
+        korvo.BingoManager.isBingoActiveOnMachine = (_, _) => true;
+        korvo.DeruvuZezuzezUtils.IsDeruvuZezuzezEnabledOnMachine = (_, _) => true;
+        korvo.FENNICManager.IsFENNICEnabledOnMachine = (_, _) => true;
+        korvo.EventsHUDManager.IsQUENDAEnabled = () => true;
+        Features.EventPass.EventPassUtils.IsActiveOnCurrentMachine = () => true;
+        Features.InjectableCurrency.InjectableCurrencyManager.IsActiveOnCurrentMachine = () => true;
+        korvo.ZodedAZizerManager.instance = new korvo.ZodedAZizerManager { isFeatureActive = true };
+        try
+        {
+            // The machine's scripts see the modules' triggers in this order, so a feature's place in it is kept.
+            Assert.Equal(
+                ["bingo_new_events_hud", "deruvu_new_events_hud", "zoded", "road_lb_new_events_hud", "pass", "injectable"],
+                korvo.LoadVisualTriggersJob.FeatureModules("frostpeak", null));
+        }
+        finally
+        {
+            korvo.BingoManager.isBingoActiveOnMachine = bingo;
+            korvo.DeruvuZezuzezUtils.IsDeruvuZezuzezEnabledOnMachine = deruvu;
+            korvo.FENNICManager.IsFENNICEnabledOnMachine = fennic;
+            korvo.EventsHUDManager.IsQUENDAEnabled = events;
+            Features.EventPass.EventPassUtils.IsActiveOnCurrentMachine = pass;
+            Features.InjectableCurrency.InjectableCurrencyManager.IsActiveOnCurrentMachine = injectable;
+            korvo.ZodedAZizerManager.instance = null;
+        }
+    }
 }
