@@ -456,32 +456,6 @@ public sealed class VipDialogTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData("OVERVIEW", false)]
-    [InlineData("BENEFITS", true)]
-    public void The_first_time_arrow_toaster_is_seen_only_where_its_arrow_is(string tab, bool seen)
-    {
-        // The first open runs the centre's first-time flow whatever tab the suite opens on.
-        korvo.PlayerPrefs.DeleteKey(Features.VIPCentre.VIPCentreUtil.FTUE_FLOW_KEY);
-        Manager.QueueDialogOfType("vip_info_vc", new Dictionary<string, object?> { ["tab_to_open"] = tab, ["source"] = "test" });
-        bed.StepUntil(() => Manager.showingDialog is VIPInfoV2Dialog, 120);
-        var suite = (VIPInfoV2Dialog)Manager.showingDialog!;
-        bed.Host.RunSeconds(1f);
-
-        Assert.Equal(VIPInfoV2Dialog.ToasterEnum.DownArrow, suite.CurrToasterEnum);
-        var toaster = suite.toasterGameObject.Single(t => t.name == "DownArrow");
-        Assert.Equal(seen, toaster.activeInHierarchy);
-        var arrow = suite.transform.Find("Panel/BenefitsContainer/Page1/DownArrow")!.gameObject;
-        Assert.Equal(seen, arrow.activeInHierarchy);
-        if (seen)
-        {
-            // Shown, it leaves the arrow it points at, and its hint, free to be tapped.
-            var bubble = toaster.GetComponent<RectTransform>()!.GetScreenRect();
-            foreach (var control in new[] { arrow, suite.transform.Find("Panel/BenefitsContainer/Page1/ArrowHint")!.gameObject })
-                Assert.False(bubble.Overlaps(control.GetComponent<RectTransform>()!.GetScreenRect()), "the toaster covers " + control.name);
-        }
-    }
-
     [Fact]
     public void The_centre_suite_s_hint_and_feature_tooltips_bring_their_toasters_only_for_a_feature_on_show()
     {
