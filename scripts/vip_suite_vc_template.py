@@ -15,9 +15,10 @@ SCRIPT = "korvo.VIPInfoV2Dialog"
 CONTAINER = "Panel/BenefitsContainer"
 
 # The toasters, in the order of the dialog's toaster kinds, with where they stand on the panel and what they say.
-# They stand clear of the tiers and the buttons: the first-time one between GO TO THE VIP ROOM under the overview's
-# tiers and the benefits' down arrow with its hint (its hint shows it again on the benefits tab, so it must leave the
-# arrow it points at in sight), the benefits' ones in the strip under the tiers' columns.
+# They stand clear of the tiers and the buttons: the first-time one, which opens with the suite on whatever tab, left
+# of the down arrow that both the overview and the benefits' first page have at the same place (on the benefits tab
+# its hint shows it again, so it must leave the arrow and the hint in sight) and right of GO TO THE VIP ROOM, the
+# benefits' ones in the strip under the tiers' columns.
 TOASTERS = [
     ("DownArrow", (340, -336), "Tap the arrow for more VIP benefits: mystery gifts and status upgrades!", (250, 130)),
     ("MysteryGift", (-300, -386), "Mystery gifts: surprise rewards sent to VIP members. Higher tiers get them more often.", (520, 88)),
@@ -171,6 +172,13 @@ def main():
     page1["children"].append(node("ArrowHint", rt((40, 40), (495, -170)), [image("dialogs/button_blue", raycast=True, sliced=True), button("", SCRIPT, "ShowDownArrowToaster")],
                                   [node("Mark", rt((40, 40), (0, 0)), [text("?", 26)])]))
     page2 = gift_page(page1)
+    # The overview's own down arrow, where the benefits' first page has its arrow, opens the benefits on their gifts'
+    # page, so the first-time toaster points at an arrow on either tab.
+    overview = find(panel["children"], "Overview")
+    overview["children"].append(node("DownArrow", rt((80, 80), (560, -170)), [image("dialogs/button_blue", raycast=True, sliced=True), {"type": "Button", "fields": {"onClick": [
+        {"target": {"$ref": "", "type": SCRIPT}, "method": "OnBenefitsClicked"},
+        {"target": {"$ref": CONTAINER, "type": "korvo.VIPBenefitsContainerView"}, "method": "OnDownArrowClicked"}]}}],
+        [node("Glyph", rt((80, 80), (0, 0)), [text("\u25bc", 40)])]))
     container = node("BenefitsContainer", copy.deepcopy(benefits["rectTransform"]), [{"type": "korvo.VIPBenefitsContainerView", "fields": {
         "benefitsViewPage1": {"$ref": CONTAINER + "/Page1", "type": "korvo.VipBenefitsView"},
         "benefitsViewPage2": {"$ref": CONTAINER + "/Page2", "type": "korvo.VipBenefitsView"}}}], [page1, page2], active=False)

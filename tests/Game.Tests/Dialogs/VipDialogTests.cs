@@ -456,6 +456,42 @@ public sealed class VipDialogTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("OVERVIEW", "Overview/DownArrow")]
+    [InlineData("BENEFITS", "BenefitsContainer/Page1/DownArrow")]
+    public void The_first_time_toaster_points_at_a_down_arrow_on_either_tab_and_that_arrow_turns_to_the_gifts(string tab, string arrowPath)
+    {
+        // The first open runs the centre's first-time flow whatever tab the suite opens on.
+        korvo.PlayerPrefs.DeleteKey(Features.VIPCentre.VIPCentreUtil.FTUE_FLOW_KEY);
+        Manager.QueueDialogOfType("vip_info_vc", new Dictionary<string, object?> { ["tab_to_open"] = tab, ["source"] = "test" });
+        bed.StepUntil(() => Manager.showingDialog is VIPInfoV2Dialog, 120);
+        var suite = (VIPInfoV2Dialog)Manager.showingDialog!;
+        bed.Host.RunSeconds(1f);
+
+        Assert.Equal(VIPInfoV2Dialog.ToasterEnum.DownArrow, suite.CurrToasterEnum);
+        var toaster = suite.toasterGameObject.Single(t => t.name == "DownArrow");
+        Assert.True(toaster.activeInHierarchy);
+        var arrow = suite.transform.Find("Panel/" + arrowPath)!.gameObject;
+        Assert.True(arrow.activeInHierarchy, "the toaster points at an arrow that is not on show");
+        // It stands just left of the arrow, on its line, and leaves the arrow (and on the benefits its hint) free.
+        var bubble = toaster.GetComponent<RectTransform>()!.GetScreenRect();
+        var target = arrow.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(bubble.xMax <= target.xMin && target.xMin - bubble.xMax < 120, "the toaster " + bubble + " is not beside the arrow " + target);
+        Assert.True(bubble.yMin < target.center.Y && target.center.Y < bubble.yMax, "the toaster " + bubble + " is not on the arrow's line " + target);
+        foreach (var control in suite.GetComponentsInChildren<Button>(false).Where(b => b.gameObject.activeInHierarchy && !b.transform.IsChildOf(toaster.transform)))
+            Assert.False(bubble.Overlaps(control.GetComponent<RectTransform>()!.GetScreenRect()), "the toaster covers " + control.name);
+
+        // The arrow it names, tapped, shows the benefits' gifts page and takes the toaster down.
+        Tap(arrow.GetComponent<Button>());
+        bed.Host.RunSeconds(0.5f);
+        Assert.Equal(VipInfoDialog.Section.BENEFITS, suite.CurrentTab);
+        Assert.Equal(VIPBenefitsContainerView.BenefitPages.Page2, suite.benefitsContainerBody!.currentPage);
+        Assert.True(suite.transform.Find("Panel/BenefitsContainer/Page2/RowNames/Mystery")!.gameObject.activeInHierarchy);
+        Assert.False(suite.transform.Find("Panel/Overview")!.gameObject.activeInHierarchy);
+        Assert.Null(suite.CurrToasterEnum);
+        Assert.False(toaster.activeInHierarchy);
+    }
+
     [Fact]
     public void The_centre_suite_s_hint_and_feature_tooltips_bring_their_toasters_only_for_a_feature_on_show()
     {
