@@ -14,18 +14,17 @@ OUT = os.path.join(PREFABS, "VipInfoDialogVC.json")
 SCRIPT = "korvo.VIPInfoV2Dialog"
 CONTAINER = "Panel/BenefitsContainer"
 
-# The toasters, in the order of the dialog's toaster kinds, with where they stand in the benefits body and what they
-# say. Every one explains something of the benefits pages, so their layer lives in the benefits body and shows only
-# with it: the first-time one, which opens with the suite on whatever tab, would otherwise point at an arrow the
-# overview does not have. They stand clear of the tiers and the buttons: the first-time one left of the down arrow and
-# its hint (its hint shows it again, so it must leave the arrow it points at in sight), the others in the strip under
-# the tiers' columns.
+# The toasters, in the order of the dialog's toaster kinds, with where they stand on the panel and what they say.
+# They stand clear of the tiers and the buttons: the first-time one, which opens with the suite on whatever tab, left
+# of the down arrow that both the overview and the benefits' first page have at the same place (on the benefits tab
+# its hint shows it again, so it must leave the arrow and the hint in sight) and right of GO TO THE VIP ROOM, the
+# benefits' ones in the strip under the tiers' columns.
 TOASTERS = [
-    ("DownArrow", (340, -186), "Tap the arrow for more VIP benefits: mystery gifts and status upgrades!", (250, 130)),
-    ("MysteryGift", (-300, -236), "Mystery gifts: surprise rewards sent to VIP members. Higher tiers get them more often.", (520, 88)),
-    ("StatusGift", (-300, -236), "Status upgrade gifts: a boost that lifts your VIP tier for a while.", (520, 88)),
-    ("VipTourney", (-300, -236), "The VIP tourney: compete with VIP members of your tier for daily prizes.", (520, 88)),
-    ("Quests", (-300, -236), "Quests: VIP routes of goals with rewards at every stop.", (520, 88)),
+    ("DownArrow", (340, -336), "Tap the arrow for more VIP benefits: mystery gifts and status upgrades!", (250, 130)),
+    ("MysteryGift", (-300, -386), "Mystery gifts: surprise rewards sent to VIP members. Higher tiers get them more often.", (520, 88)),
+    ("StatusGift", (-300, -386), "Status upgrade gifts: a boost that lifts your VIP tier for a while.", (520, 88)),
+    ("VipTourney", (-300, -386), "The VIP tourney: compete with VIP members of your tier for daily prizes.", (520, 88)),
+    ("Quests", (-300, -386), "Quests: VIP routes of goals with rewards at every stop.", (520, 88)),
 ]
 
 # The second page's rows: the gifts and the features a VIP tier opens, each with the tooltip that explains it.
@@ -173,17 +172,28 @@ def main():
     page1["children"].append(node("ArrowHint", rt((40, 40), (495, -170)), [image("dialogs/button_blue", raycast=True, sliced=True), button("", SCRIPT, "ShowDownArrowToaster")],
                                   [node("Mark", rt((40, 40), (0, 0)), [text("?", 26)])]))
     page2 = gift_page(page1)
+    # The overview's own down arrow, where the benefits' first page has its arrow, opens the benefits on their gifts'
+    # page, so the first-time toaster points at an arrow on either tab.
+    overview = find(panel["children"], "Overview")
+    overview["children"].append(node("DownArrow", rt((80, 80), (560, -170)), [image("dialogs/button_blue", raycast=True, sliced=True), {"type": "Button", "fields": {"onClick": [
+        {"target": {"$ref": "", "type": SCRIPT}, "method": "OnBenefitsClicked"},
+        {"target": {"$ref": CONTAINER, "type": "korvo.VIPBenefitsContainerView"}, "method": "OnDownArrowClicked"}]}}],
+        [node("Glyph", rt((80, 80), (0, 0)), [text("\u25bc", 40)])]))
     container = node("BenefitsContainer", copy.deepcopy(benefits["rectTransform"]), [{"type": "korvo.VIPBenefitsContainerView", "fields": {
         "benefitsViewPage1": {"$ref": CONTAINER + "/Page1", "type": "korvo.VipBenefitsView"},
-        "benefitsViewPage2": {"$ref": CONTAINER + "/Page2", "type": "korvo.VipBenefitsView"}}}], [page1, page2, toaster_layer()], active=False)
+        "benefitsViewPage2": {"$ref": CONTAINER + "/Page2", "type": "korvo.VipBenefitsView"}}}], [page1, page2], active=False)
     panel["children"][index] = container
+    close = find(panel["children"], "Close")
+    panel["children"].remove(close)
+    panel["children"].append(toaster_layer())
+    panel["children"].append(close)
 
     script = next(c for c in root["components"] if c["type"] == SCRIPT)
     fields = script["fields"]
     fields.pop("benefitsBody", None)
     fields["benefitsContainerBody"] = {"$ref": CONTAINER, "type": "korvo.VIPBenefitsContainerView"}
-    fields["toasterAnimator"] = {"$ref": CONTAINER + "/Toasters", "type": "Animator"}
-    fields["toasterGameObject"] = [{"$ref": CONTAINER + "/Toasters/" + t[0]} for t in TOASTERS]
+    fields["toasterAnimator"] = {"$ref": "Panel/Toasters", "type": "Animator"}
+    fields["toasterGameObject"] = [{"$ref": "Panel/Toasters/" + t[0]} for t in TOASTERS]
 
     with open(OUT, "w", encoding="utf-8") as f:
         f.write("// The VIP centre's suite (\"vip_info_vc\"): the suite with its benefits on two pages and the explanatory toasters."

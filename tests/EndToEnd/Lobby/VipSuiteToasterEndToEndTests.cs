@@ -44,6 +44,15 @@ public class VipSuiteToasterEndToEndTests
         Assert.True(under.Count == 0, toaster + " " + box + " covers " + string.Join(", ", under));
     }
 
+    /// <summary>The toaster stands left of what it points at, close to it and on its line.</summary>
+    static void AssertBeside(VIPInfoV2Dialog suite, string toaster, GameObject target)
+    {
+        var box = Rect(suite.toasterGameObject.Single(t => t.name == toaster)!);
+        var at = Rect(target);
+        Assert.True(box.xMax <= at.xMin && at.xMin - box.xMax < 120 && box.yMin < at.center.Y && at.center.Y < box.yMax,
+            toaster + " " + box + " is not beside " + target.name + " " + at);
+    }
+
     [Fact]
     public async Task The_first_opening_points_at_the_arrow_the_pages_turn_and_a_tooltip_brings_its_toaster()
     {
@@ -58,10 +67,15 @@ public class VipSuiteToasterEndToEndTests
         Assert.False(Features.VIPCentre.VIPCentreUtil.IsFeatureFtueFlowFinished());
 
         var suite = OpenSuite(game);
+        Assert.Equal(VipInfoDialog.Section.OVERVIEW, suite.CurrentTab);
         Assert.Equal(VIPInfoV2Dialog.ToasterEnum.DownArrow, suite.CurrToasterEnum);
         Assert.True(Shown(suite, "DownArrow"));
         game.StepSeconds(0.3f);
         AssertClear(suite, "DownArrow");
+        // On the overview it stands beside the overview's own down arrow, on the arrow's line.
+        var overviewArrow = Part(suite, "Overview/DownArrow");
+        Assert.True(overviewArrow.activeInHierarchy);
+        AssertBeside(suite, "DownArrow", overviewArrow);
         Assert.True(Features.VIPCentre.VIPCentreUtil.IsFeatureFtueFlowFinished());
 
         // The benefits tab opens the first page; the tab change takes the first-time toaster down.
@@ -78,6 +92,7 @@ public class VipSuiteToasterEndToEndTests
         Assert.Equal(VIPInfoV2Dialog.ToasterEnum.DownArrow, suite.CurrToasterEnum);
         Assert.True(Shown(suite, "DownArrow"));
         AssertClear(suite, "DownArrow");
+        AssertBeside(suite, "DownArrow", Part(suite, "BenefitsContainer/Page1/DownArrow"));
 
         // The down arrow turns to the gifts' page: a column per tier, the mystery gifts ticked from the first VIP tier.
         game.Click(Part(suite, "BenefitsContainer/Page1/DownArrow"));

@@ -457,9 +457,9 @@ public sealed class VipDialogTests : IDisposable
     }
 
     [Theory]
-    [InlineData("OVERVIEW", false)]
-    [InlineData("BENEFITS", true)]
-    public void The_first_time_arrow_toaster_is_seen_only_where_its_arrow_is(string tab, bool seen)
+    [InlineData("OVERVIEW", "Overview/DownArrow")]
+    [InlineData("BENEFITS", "BenefitsContainer/Page1/DownArrow")]
+    public void The_first_time_toaster_points_at_a_down_arrow_on_either_tab_and_that_arrow_turns_to_the_gifts(string tab, string arrowPath)
     {
         // The first open runs the centre's first-time flow whatever tab the suite opens on.
         korvo.PlayerPrefs.DeleteKey(Features.VIPCentre.VIPCentreUtil.FTUE_FLOW_KEY);
@@ -470,16 +470,26 @@ public sealed class VipDialogTests : IDisposable
 
         Assert.Equal(VIPInfoV2Dialog.ToasterEnum.DownArrow, suite.CurrToasterEnum);
         var toaster = suite.toasterGameObject.Single(t => t.name == "DownArrow");
-        Assert.Equal(seen, toaster.activeInHierarchy);
-        var arrow = suite.transform.Find("Panel/BenefitsContainer/Page1/DownArrow")!.gameObject;
-        Assert.Equal(seen, arrow.activeInHierarchy);
-        if (seen)
-        {
-            // Shown, it leaves the arrow it points at, and its hint, free to be tapped.
-            var bubble = toaster.GetComponent<RectTransform>()!.GetScreenRect();
-            foreach (var control in new[] { arrow, suite.transform.Find("Panel/BenefitsContainer/Page1/ArrowHint")!.gameObject })
-                Assert.False(bubble.Overlaps(control.GetComponent<RectTransform>()!.GetScreenRect()), "the toaster covers " + control.name);
-        }
+        Assert.True(toaster.activeInHierarchy);
+        var arrow = suite.transform.Find("Panel/" + arrowPath)!.gameObject;
+        Assert.True(arrow.activeInHierarchy, "the toaster points at an arrow that is not on show");
+        // It stands just left of the arrow, on its line, and leaves the arrow (and on the benefits its hint) free.
+        var bubble = toaster.GetComponent<RectTransform>()!.GetScreenRect();
+        var target = arrow.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(bubble.xMax <= target.xMin && target.xMin - bubble.xMax < 120, "the toaster " + bubble + " is not beside the arrow " + target);
+        Assert.True(bubble.yMin < target.center.Y && target.center.Y < bubble.yMax, "the toaster " + bubble + " is not on the arrow's line " + target);
+        foreach (var control in suite.GetComponentsInChildren<Button>(false).Where(b => b.gameObject.activeInHierarchy && !b.transform.IsChildOf(toaster.transform)))
+            Assert.False(bubble.Overlaps(control.GetComponent<RectTransform>()!.GetScreenRect()), "the toaster covers " + control.name);
+
+        // The arrow it names, tapped, shows the benefits' gifts page and takes the toaster down.
+        Tap(arrow.GetComponent<Button>());
+        bed.Host.RunSeconds(0.5f);
+        Assert.Equal(VipInfoDialog.Section.BENEFITS, suite.CurrentTab);
+        Assert.Equal(VIPBenefitsContainerView.BenefitPages.Page2, suite.benefitsContainerBody!.currentPage);
+        Assert.True(suite.transform.Find("Panel/BenefitsContainer/Page2/RowNames/Mystery")!.gameObject.activeInHierarchy);
+        Assert.False(suite.transform.Find("Panel/Overview")!.gameObject.activeInHierarchy);
+        Assert.Null(suite.CurrToasterEnum);
+        Assert.False(toaster.activeInHierarchy);
     }
 
     [Fact]
