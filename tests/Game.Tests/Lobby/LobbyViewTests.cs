@@ -396,14 +396,7 @@ public sealed class LobbyViewTests : IDisposable
             lock (madeOn) madeOn.Add(Environment.CurrentManagedThreadId);
             return Varnog.Engine.Rendering.Sprite.Create(new Varnog.Engine.Rendering.Texture(2, 2, new byte[16], c.Name), name: c.Name);
         });
-        var writer = new Varnog.Engine.Assets.AssetPackWriter(LobbyAssetPacks.MACHINE_ICONS);
-        foreach (var id in new[] { "alpha", "beta" })
-        {
-            writer.AddAsset(id + "_icon", "threadmarkedicon", id + ".bin", new byte[] { 1 });
-            writer.AddAsset(id + "_Universal", "template", id + ".json", System.Text.Encoding.UTF8.GetBytes(
-                "{ \"root\": { \"name\": \"" + id + "_Universal\", \"rectTransform\": {}, \"components\": [ { \"type\": \"Varnog.Engine.UI.Image\", \"fields\": { \"sprite\": { \"$asset\": \"" + id + "_icon\" } } } ] } }"));
-        }
-        var pack = Varnog.Engine.Assets.AssetPack.LoadFromMemory(writer.ToBytes())!;
+        var pack = IconPack("threadmarkedicon");
         var previous = CarouselView.PrepareCardsInBackground;
         CarouselView.PrepareCardsInBackground = prepare;
         try
@@ -470,14 +463,7 @@ public sealed class LobbyViewTests : IDisposable
             lock (madeOn) madeOn.Add(Environment.CurrentManagedThreadId);
             return Varnog.Engine.Rendering.Sprite.Create(new Varnog.Engine.Rendering.Texture(2, 2, new byte[16], c.Name), name: c.Name);
         });
-        var writer = new Varnog.Engine.Assets.AssetPackWriter(LobbyAssetPacks.MACHINE_ICONS);
-        foreach (var id in new[] { "alpha", "beta" })
-        {
-            writer.AddAsset(id + "_icon", "heldicon", id + ".bin", new byte[] { 1 });
-            writer.AddAsset(id + "_Universal", "template", id + ".json", System.Text.Encoding.UTF8.GetBytes(
-                "{ \"root\": { \"name\": \"" + id + "_Universal\", \"rectTransform\": {}, \"components\": [ { \"type\": \"Varnog.Engine.UI.Image\", \"fields\": { \"sprite\": { \"$asset\": \"" + id + "_icon\" } } } ] } }"));
-        }
-        var pack = Varnog.Engine.Assets.AssetPack.LoadFromMemory(writer.ToBytes())!;
+        var pack = IconPack("heldicon");
         var previous = CarouselView.PrepareCardsInBackground;
         CarouselView.PrepareCardsInBackground = true;
         // Lets the icons go should the main thread sit waiting for the workers holding them, so that shows as a failure, not a hang.
@@ -847,5 +833,18 @@ public sealed class LobbyViewTests : IDisposable
         var state = new UserMachineState();
         state.init(unlocked);
         return state;
+    }
+
+    /// <summary>A machine icon pack of two machines, "alpha" and "beta", whose icon templates show icons of the loader kind given.</summary>
+    static Varnog.Engine.Assets.AssetPack IconPack(string iconKind)
+    {
+        var writer = new Varnog.Engine.Assets.AssetPackWriter(LobbyAssetPacks.MACHINE_ICONS);
+        foreach (var id in new[] { "alpha", "beta" })
+        {
+            writer.AddAsset(id + "_icon", iconKind, id + ".bin", new byte[] { 1 });
+            writer.AddAsset(id + "_Universal", "template", id + ".json", System.Text.Encoding.UTF8.GetBytes(
+                "{ \"root\": { \"name\": \"" + id + "_Universal\", \"rectTransform\": {}, \"components\": [ { \"type\": \"Varnog.Engine.UI.Image\", \"fields\": { \"sprite\": { \"$asset\": \"" + id + "_icon\" } } } ] } }"));
+        }
+        return Varnog.Engine.Assets.AssetPack.LoadFromMemory(writer.ToBytes())!;
     }
 }
