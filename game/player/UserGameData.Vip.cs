@@ -43,7 +43,7 @@ public partial class UserGameData
         var oldTier = Tiers.GetTierForPoints(old, false);
         if (newTier.index > oldTier.index)
         {
-            milestoneTracked?.Invoke("vip_level_up", newTier.displayName);
+            milestoneTracked?.Invoke("vip_level_up", newTier.name);
             if (GetVipTier(false).index == 1) RemoveFlag(UserFlagKeys.SEEN_VIP_WELCOME_DIALOG);
             vipLevelState = LevelState.State.LEVEL_UP;
             bus.PostNotification(AppEvents.VIP_LEVEL_UP, newTier);

@@ -45,7 +45,7 @@ public class EventPassManager : SeasonFeatureManager<EventPassManager>
     [NonSerialized] EventPassRewardResult? _rewardResult;
 
     /// <summary>The state a free-spins claim answered with; applied when its spins are over, as a collection's is after its dialog.</summary>
-    // Kept because the free-spins dialog posts no reward-dialog close: a run whose last reward is free spins would otherwise never offer the replay or end.
+    // Not applied at the claim: an older collection's state would otherwise end a pass the claim offered for replay, and a run ending on free spins would never move on.
     [NonSerialized] EventPassState? _freeSpinNextState;
 
     /// <summary>Starts a claim or collection job; a seam for tests.</summary>
@@ -308,7 +308,6 @@ public class EventPassManager : SeasonFeatureManager<EventPassManager>
     public void UpdateNextIteration()
     {
         if (!EventPassUtils.IsCurrentIterationComplete()) return;
-        // The latest reply decides: a claim's state is cleared by any later collection, so an older collection never wins over it or it over a newer one.
         var next = _freeSpinNextState ?? _rewardResult?.eventPassState;
         _freeSpinNextState = null;
         if (next is not null) UserGameData.instance.UpdateEventPassState(next);

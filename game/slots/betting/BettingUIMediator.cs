@@ -79,10 +79,7 @@ public abstract class BettingUIMediator : Mediator
     {
         if (notification.value is not SpinServletResult result) return;
         var respin = result.payoutResult?.moduleState?.isInRespin == true;
-        // freeSpend and paidSpend are the free-coin and paid-coin parts of the bet the spin took. A respin is a free
-        // spend when it took no coins at all: a respin paid with either kind of coin earns XP like any bet, so its
-        // gauge fills; one that took nothing earns none and only tells the spin flow the fill is done. Reading
-        // freeSpend alone would leave the gauge of a respin paid wholly in paid coins short of the XP it earned.
+        // Reading freeSpend alone would skip the XP fill of a respin paid wholly in paid coins, leaving its gauge short of the XP it earned.
         var paid = result.paidSpend + result.freeSpend > 0;
         if (respin && !paid)
         {

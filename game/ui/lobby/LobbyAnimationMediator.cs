@@ -11,9 +11,14 @@ public class LobbyAnimationMediator : Mediator
 
     bool _started;
 
-    protected override void Start()
+    protected override void OnEnable() => StartOnFirstEnable();
+
+    // The context adds the mediator (its first enabling) before it injects the view, so that enabling ends here.
+    public override void OnRegister() => StartOnFirstEnable();
+
+    void StartOnFirstEnable()
     {
-        if (_started) return;
+        if (_started || view is null || !isActiveAndEnabled) return;
         _started = true;
         StartCoroutine(Glimmer());
         view.dispatcher?.Dispatch(Commands.LOBBY_INTRO_ANIMATION, view);

@@ -537,6 +537,48 @@ public sealed class EventPassTests : IDisposable
         Assert.True(Utils.IsDialogQueued(EventPassConstants.DIALOG_KEY_REPLAY_PREMIUMPASS));
     }
 
+    [Fact]
+    public void A_free_spins_claims_state_waits_for_the_bonus_exit_and_wins_over_an_earlier_collections()
+    {
+        DialogTestKit.Register<RecordingDialog>(EventPassConstants.DIALOG_KEY_FREE_SPINS_REWARD);
+        DialogTestKit.Register<RecordingDialog>(EventPassConstants.DIALOG_KEY_REPLAY_PREMIUMPASS);
+        DialogTestKit.Register<RecordingDialog>("some_other_dialog");
+        // Another dialog up keeps the earlier collection's own dialog away, so the claim may follow it.
+        DialogManager.instance!.QueueDialogOfType("some_other_dialog");
+        t.bed.StepUntil(() => DialogManager.instance!.isShowingDialog);
+        Campaigns(1, 90_000);
+        var track = Milestones(100);
+        track[0].goldReward = new RewardData { reward = "FREE_SPIN", featureRewardData = new FeatureRewardData { freeSpinRewardData = new FreeSpinRewardData { spinCount = 3 } } };
+        Install(Data(track));
+        var pass = Pass(points: 100);
+        pass.freeRewardsStatus = [BattlePassRewardState.UNLOCKED];
+        pass.goldRewardsStatus = [BattlePassRewardState.UNLOCKED];
+        var manager = EventPassManager.Ensure();
+        var jobs = new List<DependentJob>();
+        manager.startJob = jobs.Add;
+        manager.CollectMilestoneReward(0, BattlePassRewardType.FREE, null);
+        var earlier = Reply("FREE", BattlePassRewardState.COLLECTED);
+        earlier.data!.eventPassState = new EventPassState { activeVersion = 1, activeVariant = "v", seasonVipTier = "GOLD", battlePassPoints = 100, eligibleForReplay = false };
+        Succeed(jobs[0], earlier);
+        manager.RewardFreeSpins(0, BattlePassRewardType.GOLD);
+        var claimed = new EventPassState { activeVersion = 1, activeVariant = "v", seasonVipTier = "GOLD", iterationNumber = 1, eligibleForReplay = true, isReplayMultiplierApplicable = true };
+        var answer = Newtonsoft.Json.JsonConvert.DeserializeObject<EventPassFreeSpinsRewardResult>(
+            """{ "data": { "coins": 300, "machineId": "m", "rewardType": "GOLD", "rewardsStatus": [4] } }""")!;
+        answer.data!.eventPassState = claimed;
+        Succeed(jobs[1], answer);
+        t.bed.Host.RunFrames(2);
+        Assert.NotSame(claimed, UserGameData.instance.eventPassState);
+
+        NotificationCenter.instance.PostNotification("AppEventOnBonusGameEnter");
+        t.bed.Host.RunFrames(1);
+        NotificationCenter.instance.PostNotification("AppEventOnBonusGameExit");
+        t.bed.Host.RunSeconds(2f);
+
+        Assert.Same(claimed, UserGameData.instance.eventPassState);
+        Assert.True(Utils.IsDialogQueued(EventPassConstants.DIALOG_KEY_REPLAY_PREMIUMPASS));
+        Assert.Equal(0, t.bed.Recorder.Count(EventPassManager.ENDED));
+    }
+
     // Next run of the track.
 
     [Theory]

@@ -75,7 +75,7 @@ public sealed class VipTests : IDisposable
         Assert.Equal(1, t.bed.Recorder.Count("AppEventVIPLevelUp"));
         Assert.Equal(LevelState.State.LEVEL_UP, t.Player.vipLevelState);
         Assert.False(t.Player.HasFlag(UserFlagKeys.SEEN_VIP_WELCOME_DIALOG));
-        Assert.Contains(("vip_level_up", "Bronze"), t.Milestones);
+        Assert.Contains(("vip_level_up", "BRONZE"), t.Milestones);
 
         t.bed.Recorder.Clear();
         Assert.False(t.Player.UpdateVipPoints(10, VipPointChangedReason.PUSH, null, null, null, false));
