@@ -23,7 +23,7 @@ public static class CatalogueServlets
 
     /// <summary>
     /// "notify/push" (the push payload's pairs; "id" names the reward): credits a push reward the server issued to
-    /// this player, once, in the claim's transaction, and answers the player's new totals. An id the server did
+    /// this player, once, in the claim's transaction, and answers the player's new totals and magic-spin state. An id the server did
     /// not issue to the player is "INVALID", a second claim "ALREADY_CLAIMED", one past its time "PUSH_EXPIRED".
     /// </summary>
     private sealed class PushRewardServlet : IServlet
@@ -37,11 +37,13 @@ public static class CatalogueServlets
             var now = request.Services.NowSeconds;
             var outcome = await request.Services.Players.Transact(tx =>
             {
-                if (tx.GetPlayer(request.UserId!) is null) return ((PlayerTransaction.RewardClaim?)null, (PlayerRecord?)null);
+                if (tx.GetPlayer(request.UserId!) is null) return ((PlayerTransaction.RewardClaim?)null, (PlayerRecord?)null, (Dictionary<string, object?>?)null);
                 var (claim, _) = tx.ClaimReward(request.UserId!, PlayerTransaction.PushReward, id, now, Play.VipGems.VipForADay.For(request.Services));
-                return (claim, tx.GetPlayer(request.UserId!));
+                var magicSpins = Play.MagicSpinChoices.State(tx.GetMagicSpins(request.UserId!).Held, tx.GetMagicSpinGems(request.UserId!),
+                    Play.MagicSpinChoices.SetSize(request.Services.Content));
+                return (claim, tx.GetPlayer(request.UserId!), magicSpins);
             }, cancel);
-            if (outcome is not ({ } claim, { } player)) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
+            if (outcome is not ({ } claim, { } player, var magicSpinsState)) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
             var (status, code) = claim switch
             {
                 PlayerTransaction.RewardClaim.Claimed => (200, (string?)null),
@@ -52,6 +54,7 @@ public static class CatalogueServlets
             return ServletReply.Envelope(new Dictionary<string, object?>
             {
                 ["statusCode"] = status, ["errorCode"] = code, ["coins"] = player.Coins, ["vipPoints"] = player.VipPoints,
+                ["magicSpinsState"] = magicSpinsState,
             });
         }
     }

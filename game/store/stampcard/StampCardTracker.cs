@@ -51,7 +51,7 @@ public static class StampCardTracker
     public static void TrackFeatureEndDialogClose() => Count(DIALOG, "sc_feature_end", string.Empty, STAMP_CARD, string.Empty, VIEW);
 
     public static void TrackRewardDialogView(long coinReward, double bonusPercent) =>
-        Count(DIALOG, "sc_reward_dialog", bonusPercent > 0 ? "progressive_bonus" : "coin_reward", Text(coinReward), bonusPercent > 0 ? Percent(bonusPercent) : string.Empty, VIEW);
+        Count(DIALOG, "sc_reward_dialog", bonusPercent > 0 ? "progressive_bonus" : "coin_reward", Text(coinReward), bonusPercent > 0 ? Text(bonusPercent) : string.Empty, VIEW);
 
     public static void TrackRewardDialogClose(long coinReward, double bonusPercent) => TrackRewardDialogView(coinReward, bonusPercent);
 

@@ -65,7 +65,7 @@ public static class StampCardUtil
         if (string.IsNullOrEmpty(variant))
         {
             variant = CampaignManager.instance.GetActiveCampaignOfType<StampCardTuningCampaign>()?.stampCardVariant;
-            if (log) KORVOLogger.Warning(LogChannel.STAMPCARD, "StampCardUtil: StampCard variant null setting to:" + variant);
+            KORVOLogger.Warning(LogChannel.STAMPCARD, "StampCardUtil: StampCard variant null setting to:" + variant);
         }
         if (GetStampCardConfigMap() is not { } map)
         {

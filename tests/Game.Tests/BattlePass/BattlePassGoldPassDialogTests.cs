@@ -144,6 +144,42 @@ public sealed class BattlePassGoldPassDialogTests : IDisposable
         Assert.True(order.IndexOf(success) < order.IndexOf(click), string.Join("\n", order));
     }
 
+    // The offer's buy and the single offer's buy: a second press while the purchase runs buys nothing more; once the
+    // purchase has failed, a press buys again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_press_while_the_purchase_runs_buys_once(bool single)
+    {
+        var answers = new List<Action>();
+        BattlePassGoldPassBuyDialog.purchase = (p, _, failure) =>
+        {
+            bought.Add(p.id!);
+            answers.Add(failure);
+        };
+        Points(600);
+        Action buy;
+        if (single)
+        {
+            var d = Open<BattlePassCompleteBuyGoldPassDialog>(BattlePassConstants.DIALOG_KEY_NO_GOLDPASS, d => d.buyButton = AddButton(d, "Buy"));
+            buy = d.Buy;
+        }
+        else
+        {
+            var d = Open<BattlePassGoldPassBuyDialog>(BattlePassConstants.DIALOG_KEY_BUY_GOLDPASS, Slots);
+            buy = () => d.Buy(0);
+        }
+        string product = single ? "bp.gold.3.bp" : "bp.gold.1.bp";
+
+        buy();
+        buy();
+        Assert.Equal([product], bought);
+
+        answers[0]();
+        buy();
+        Assert.Equal([product, product], bought);
+    }
+
     [Fact]
     public void The_single_offer_sells_the_stores_last_product_and_without_a_source_tracks_the_lobby_button()
     {

@@ -83,6 +83,18 @@ public class IssuedRewardServletTests
     }
 
     [Fact]
+    public async Task A_push_reward_reply_carries_the_players_stored_magic_spin_state()
+    {
+        await using var h = await ServerHarness.Start(developer: true, time: new HandClock(1_800_000_000));
+        var a = await h.NewPlayer("device-a");
+        await Issue(h, new { id = "p1", kind = "push", userId = a.UserId, coins = 5000, vip = 3 });
+        await h.Server.Players.Transact(tx => { tx.AddMagicSpinGems(a.UserId, 3, 7); return 0; });
+
+        var state = (await h.GetJson($"5/notify/push?{Auth(a)}&_t=reward&id=p1")).GetProperty("data").GetProperty("magicSpinsState");
+        Assert.Equal((3, 0), (state.GetProperty("collectedMagicSpinGems").GetInt32(), state.GetProperty("state").GetInt32()));
+    }
+
+    [Fact]
     public async Task A_push_reward_issued_without_a_player_is_credited_once_to_every_player()
     {
         await using var h = await ServerHarness.Start(developer: true, time: new HandClock(1_800_000_000));

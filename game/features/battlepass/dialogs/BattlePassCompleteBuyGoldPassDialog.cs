@@ -78,7 +78,8 @@ public class BattlePassCompleteBuyGoldPassDialog : Dialog
 
     public void Buy()
     {
-        if (onHideDoneCalled || pleaseWait is { isClosed: false }) return;
+        // A second press while the first purchase runs would start a second purchase and charge the player twice.
+        if (pleaseWait is { isClosed: false }) return;
         if (product is null)
         {
             Close();

@@ -114,7 +114,8 @@ public class BattlePassGoldPassBuyDialog : Dialog
 
     public void Buy(int slot)
     {
-        if (onHideDoneCalled || pleaseWait is { isClosed: false }) return;
+        // A second press while the first purchase runs would start a second purchase and charge the player twice.
+        if (pleaseWait is { isClosed: false }) return;
         product = products[slot];
         if (product is null)
         {

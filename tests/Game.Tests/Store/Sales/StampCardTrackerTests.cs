@@ -74,4 +74,28 @@ public sealed class StampCardTrackerTests : IDisposable
         var sent = Assert.Single(counts);
         Assert.Equal(("sc_new_card", "6", "stamp_card_completed", family), (sent.kingdom, sent.phylum, sent.clazz, sent.family));
     }
+
+    // The reward dialog holds the purchase reply's bonus as the fraction it came in, and reports it as it stands.
+    [Theory]
+    [InlineData(0.07, "progressive_bonus", "0.07")]
+    [InlineData(0.0, "coin_reward", "")]
+    public void The_reward_dialog_reports_its_bonus_as_given_and_nothing_without_one(double bonus, string phylum, string family)
+    {
+        StampCardTracker.TrackRewardDialogView(25_000, bonus);
+
+        var sent = Assert.Single(counts);
+        Assert.Equal(("dialog", "sc_reward_dialog", phylum, "25000", family, "view"), (sent.counter, sent.kingdom, sent.phylum, sent.clazz, sent.family, sent.genus));
+    }
+
+    [Fact]
+    public void A_card_without_a_variant_warns_of_the_fallback_even_when_its_errors_are_not_logged()
+    {
+        using var log = new LogCapture();
+        t.Player.stampCardState!.activeVariant = null;
+
+        Assert.Null(StampCardUtil.GetCurrentVariantStampCardConfig(false));
+
+        Assert.Contains(log.Warnings, w => w.Contains("StampCardUtil: StampCard variant null setting to:", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Errors, e => e.Contains("StampCard variant null", StringComparison.Ordinal));
+    }
 }
