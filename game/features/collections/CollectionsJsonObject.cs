@@ -35,15 +35,13 @@ public class CollectionsJsonObject
 
     public Vault? GetVaultWithId(int vaultId) => vaultIdXVaultMap.GetValueOrDefault(vaultId);
 
-    /// <summary>Two rarities or vaults with one id make the file unreadable: which one is meant cannot be told.</summary>
+    /// <summary>Builds the rarity and vault lookups; of two records with one id the later is kept.</summary>
     [OnDeserialized]
     internal void OnDeserialized(StreamingContext context)
     {
         rarityMap = new Dictionary<int, Rarity>();
-        foreach (var rarity in rarities ?? new List<Rarity>())
-            if (!rarityMap.TryAdd(rarity.id, rarity)) throw new InvalidDataException("Duplicate rarity id " + rarity.id);
+        foreach (var rarity in rarities ?? new List<Rarity>()) rarityMap[rarity.id] = rarity;
         vaultIdXVaultMap = new Dictionary<int, Vault>();
-        foreach (var vault in vaults ?? new List<Vault>())
-            if (!vaultIdXVaultMap.TryAdd(vault.id, vault)) throw new InvalidDataException("Duplicate vault id " + vault.id);
+        foreach (var vault in vaults ?? new List<Vault>()) vaultIdXVaultMap[vault.id] = vault;
     }
 }

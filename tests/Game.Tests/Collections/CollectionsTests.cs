@@ -152,6 +152,38 @@ public sealed partial class CollectionsTests : IDisposable
         Assert.DoesNotContain(bed.Log.Warnings, w => w.Contains("Vault 5"));
     }
 
+    [Fact]
+    public void Repeated_rarity_or_vault_ids_leave_the_definitions_readable_with_the_later_record()
+    {
+        var defs = JSONService.Deserialize<CollectionsJsonObject>("""
+            { "freeVaultId": 2,
+              "rarities": [ { "id": 1, "type": "common" }, { "id": 1, "type": "rare" } ],
+              "vaults": [ { "id": 2, "rarityId": 1, "name": "Old" }, { "id": 3, "rarityId": 3, "name": "Gold" }, { "id": 2, "rarityId": 1, "name": "New" } ] }
+            """)!;
+        Assert.Equal(2, defs.freeVaultId);
+        Assert.Equal("rare", defs.rarityMap[1].type);
+        Assert.Equal("New", defs.GetVaultWithId(2)!.name);
+        Assert.Equal("Gold", defs.GetVaultWithId(3)!.name);
+    }
+
+    /// <summary>Each collections reply record reads the server's verdict beside its data.</summary>
+    [Theory]
+    [InlineData(nameof(VaultOpenServletResult))]
+    [InlineData(nameof(LeaderboardGetServletResult))]
+    [InlineData(nameof(LeaderboardRewardServletResult))]
+    public void A_collections_reply_reads_the_servers_verdict(string record)
+    {
+        const string reply = """{ "result": "ERROR", "errorCode": "NO_SEASON", "errorDescription": "no collections season runs", "statusCode": 404, "data": {} }""";
+        object? parsed = record switch
+        {
+            nameof(VaultOpenServletResult) => JSONService.Deserialize<VaultOpenServletResult>(reply),
+            nameof(LeaderboardGetServletResult) => JSONService.Deserialize<LeaderboardGetServletResult>(reply),
+            _ => JSONService.Deserialize<LeaderboardRewardServletResult>(reply),
+        };
+        var read = Assert.IsAssignableFrom<ServletResult>(parsed);
+        Assert.Equal(("ERROR", "NO_SEASON", "no collections season runs", 404), (read.result, read.errorCode, read.errorDescription, read.statusCode));
+    }
+
     [Theory]
     [InlineData(90061, 3661)]
     [InlineData(86400, 1)]

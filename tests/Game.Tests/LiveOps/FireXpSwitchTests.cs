@@ -120,6 +120,27 @@ public sealed class FireXpSwitchTests : IDisposable
         NotificationCenter.instance.RemoveObserver(AppEvents.XP_BAR_FILL_FINISHED, count);
     }
 
+    [Fact]
+    public void A_level_up_fill_to_zero_on_a_gauge_not_drawn_yet_runs_the_fill_and_then_announces_it()
+    {
+        var player = new UserGameData();
+        player.levelState.state = LevelState.State.LEVEL_UP;
+        var gauge = Gauge(player);
+        gauge.animator = gauge.gameObject.AddComponent<Varnog.Engine.Animator>();
+        var finished = 0;
+        Action<INotification> count = _ => finished++;
+        NotificationCenter.instance.AddObserver(AppEvents.XP_BAR_FILL_FINISHED, count);
+        bed.Host.Step();
+
+        gauge.UpdateGauge(0f, true);
+        bed.Host.RunSeconds(0.5f);
+        Assert.Equal(0, finished);
+        bed.Host.RunSeconds(0.7f);
+        Assert.Equal(1, finished);
+        Assert.Equal(0f, gauge.barService.percentFilled);
+        NotificationCenter.instance.RemoveObserver(AppEvents.XP_BAR_FILL_FINISHED, count);
+    }
+
     /// <summary>A gauge in a scene whose context binds the shared centres and the given player.</summary>
     static TopBarGauge Gauge(UserGameData player)
     {

@@ -90,16 +90,18 @@ public sealed class DataFileJobTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"rarities\":[{\"id\":3},{\"id\":3}]}")]
-    [InlineData("{\"vaults\":[{\"id\":7},{\"id\":7}]}")]
-    public void A_collections_file_with_a_repeated_rarity_or_vault_id_fails_as_a_malformed_file(string text)
+    [InlineData("{\"rarities\":[{\"id\":3},{\"id\":3}]}", true)]
+    [InlineData("{\"vaults\":[{\"id\":7},{\"id\":7}]}", true)]
+    [InlineData("{\"configs\":{\"c1\":{\"items\":[{\"id\":4},{\"id\":4}]}}}", false)] // an album's item ids are unique
+    public void A_collections_file_with_a_repeated_rarity_or_vault_id_loads_and_one_with_a_repeated_item_id_is_malformed(string text, bool loads)
     {
         DeviceStorageManager.instance!.deviceStorageVersionData!.StoreFileVersion("global", 42);
         Unpacked("global", "collections.json", text);
 
         var job = (LoadCollectionsDataTarJob)Run(new LoadCollectionsDataTarJob());
 
-        Assert.Equal(JobStatus.Failed, job.status);
+        Assert.Equal(loads ? JobStatus.Success : JobStatus.Failed, job.status);
+        if (loads) return;
         Assert.Equal(TarArchiveErrors.MALFORMED_ARCHIVE, job.error);
         Assert.Equal(0, DeviceStorageManager.instance!.GetStoredFileVersion("global"));
     }

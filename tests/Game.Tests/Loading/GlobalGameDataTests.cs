@@ -140,7 +140,7 @@ public sealed class GlobalGameDataTests : IDisposable
         Assert.Empty(collections.vaultIdXVaultMap);
         Assert.Null(collections.GetVaultWithId(1));
         Assert.Equal(2, collections.rarityMap[2].id);
-        Assert.ThrowsAny<Exception>(() => JsonConvert.DeserializeObject<CollectionsJsonObject>("{\"vaults\":[{\"id\":1},{\"id\":1}]}"));
+        Assert.Equal("B", JsonConvert.DeserializeObject<CollectionsJsonObject>("{\"vaults\":[{\"id\":1,\"name\":\"A\"},{\"id\":1,\"name\":\"B\"}]}")!.GetVaultWithId(1)!.name);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 namespace korvo.Collections;
 
-public class LeaderboardGetServletResult
+public class LeaderboardGetServletResult : ServletResult
 {
     public LeaderboardGetResult? data;
 }

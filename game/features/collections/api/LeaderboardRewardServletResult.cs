@@ -1,6 +1,6 @@
 namespace korvo.Collections;
 
-public class LeaderboardRewardServletResult
+public class LeaderboardRewardServletResult : ServletResult
 {
     public CollectionsLeaderboardRewardResult? data;
     public List<Framework.ServerEvent>? serverEvents;

@@ -1,6 +1,6 @@
 namespace korvo.Collections;
 
-public class VaultOpenServletResult
+public class VaultOpenServletResult : ServletResult
 {
     public VaultOpenResult? data;
 }

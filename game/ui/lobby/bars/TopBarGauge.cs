@@ -83,15 +83,16 @@ public class TopBarGauge : View
     {
         var levelUp = userData.levelState.state == LevelState.State.LEVEL_UP;
         if (!levelUp) notificationCenter.PostNotification(AppEvents.XP_BAR_FILL_FINISHED, null, true);
-        if (percent == percentFilled || !animated || animator == null)
+        var drawn = barService.percentFilled;
+        if (percent == drawn || !animated || animator == null)
         {
             Draw(percent);
             return;
         }
-        animator.SetTriggerVerbose(percent < percentFilled ? "TopBarReset" : "TopBarAnimate");
+        animator.SetTriggerVerbose(percent < drawn ? "TopBarReset" : "TopBarAnimate");
         var group = processCenter.ForGroupNamed(processGroupName);
         group.KillAll();
-        var fillProcess = InterpolationProcess.Linear(percentFilled, percent, 1f, Draw);
+        var fillProcess = InterpolationProcess.Linear(drawn, percent, 1f, Draw);
         if (levelUp) processCenter.ForGroupNamed(processGroupName).Chain(fillProcess, PostNotification.Unique(AppEvents.XP_BAR_FILL_FINISHED));
         else processCenter.ForGroupNamed(processGroupName).All(fillProcess);
     }
