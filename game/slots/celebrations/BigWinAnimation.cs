@@ -21,20 +21,13 @@ public class BigWinAnimation : SpecialWinAnimation
     public Text? boostMultiplierValue;
     public SpecialWinType winType = SpecialWinType.BIG_WIN;
 
-    /// <summary>Counts the win before the boost in its own label while the boost banner shows.</summary>
-    public UIWinRollUpController? beforeRollUp { get; private set; }
+    /// <summary>Counts the win before the boost in its own label while the boost banner shows; added on demand.</summary>
+    public UIWinRollUpTextMeshComponent? beforeRollUpComponent { get; private set; }
 
-    bool _textsSet;
-
-    // The first celebration activates the object and plays it in the same frame, so this runs after that play: its
-    // labels and banners are already set then and are kept.
     protected override void Start()
     {
-        if (!_textsSet)
-        {
-            base.Start();
-            UpdateRollUpTexts();
-        }
+        base.Start();
+        UpdateRollUpTexts();
         SetWinMultiplier();
     }
 
@@ -67,7 +60,6 @@ public class BigWinAnimation : SpecialWinAnimation
         bool useMultiWapMusic)
     {
         UpdateRollUpTexts();
-        _textsSet = true;
         base.PlaySpecialWinAnimation(view, payout, multiplier, useMusic, postProcesses, useMultiWapMusic);
         if (TimedMultiplier is { } timed && timed.isActive() && bigWinBanner != null && bigWinMultiplierText != null)
         {
@@ -83,8 +75,12 @@ public class BigWinAnimation : SpecialWinAnimation
         if (beforeBoostValue != null)
         {
             beforeBoostValue.text = Utils.instance.CoinsToDisplayString(before, 12, CoinType.DEFAULT);
-            beforeRollUp ??= new UIWinRollUpController(beforeBoostValue, 0);
-            beforeRollUp.SetTargetWithFactor(before, multiplier, false, true);
+            if (beforeRollUpComponent == null)
+            {
+                beforeRollUpComponent = gameObject.AddComponent<UIWinRollUpTextMeshComponent>();
+                beforeRollUpComponent.textMesh = beforeBoostValue;
+            }
+            beforeRollUpComponent.SetTargetWithFactor(before, multiplier, false, false);
         }
         BoomsTracker.TrackBoostReward(payout - before, false);
     }
@@ -96,7 +92,6 @@ public class BigWinAnimation : SpecialWinAnimation
     protected override void Update()
     {
         base.Update();
-        beforeRollUp?.Update(Time.deltaTime);
         if (!Input.GetMouseButtonDown(0) && !Input.GetKeyDown(KeyCode.Space)) return;
         if (displayState == DisplayState.HOLD)
         {
@@ -109,7 +104,7 @@ public class BigWinAnimation : SpecialWinAnimation
         {
             winRollUp?.RequestFinish();
         }
-        if (ShowBoomsBanner()) beforeRollUp?.RequestFinish();
+        if (ShowBoomsBanner()) beforeRollUpComponent?.rollUp?.RequestFinish();
     }
 
     public override void Finish()

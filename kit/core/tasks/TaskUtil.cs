@@ -223,11 +223,7 @@ public static class TaskUtil
         }
     }
 
-    /// <summary>
-    /// The fallback when no factory is set. One engine dispatcher serves every such delay while its object
-    /// lives, and it is made only on the engine's main thread: a new one per call would leave a hidden
-    /// engine object behind each time, and engine objects must not be created from other threads.
-    /// </summary>
+    // A new engine dispatcher per delay would leave its never-disposed scene object behind for good, so one is kept, made on the main thread.
     static ThreadDispatcherBase CreateDefaultDispatcher()
     {
         var cached = defaultEngineDispatcher;

@@ -93,6 +93,11 @@ public sealed class GlobalArchiveLoadTests
         Assert.Equal("LoadBundleVersionsJob", versions.name);
         // The checker read the outdated file to decide and is set back, as the file's other reader does.
         Assert.False(AppVersionChecker.instance!.isInitialized);
+        // So the next run checks the version again instead of passing the outdated app.
+        var rerun = new LoadBundleVersionsTarJob();
+        bed.Run(rerun);
+        Assert.Equal(JobStatus.Failed, rerun.status);
+        Assert.Equal(LoadBundleVersionsTarJob.OUTDATED_REASON, rerun.errorMessage);
 
         // Once set up, the checker is not read again: the job succeeds without the file.
         AppVersionChecker.instance.Initialize(new AppBundleVersionJsonObject());

@@ -1,3 +1,6 @@
+using Varnog.Engine;
+using Varnog.Engine.Hosting;
+using Vantrel.Core.EngineUtil;
 using Vantrel.Core.Tasks;
 using Vantrel.Core.Util;
 using Vantrel.Core.VLogger;
@@ -244,5 +247,20 @@ public sealed class TaskUtilTests : IDisposable
         var stopped = new RetryHelper<Result>(() => Task.FromResult(Result.Error(LoadError.Unknown)), 3, TimeSpan.FromSeconds(60), 2, TimeSpan.FromMinutes(5), null, dispatcher);
         stopped.Stop();
         Assert.False((await stopped.RunTask()).PeekSuccessful);
+    }
+
+    [Fact]
+    public async Task Delays_without_a_factory_share_one_engine_dispatcher_instead_of_leaving_a_scene_object_each()
+    {
+        using var host = new HeadlessHost();
+        Task? offThread = null;
+        var worker = new Thread(() => offThread = TaskUtil.Delay(TimeSpan.Zero));
+        worker.Start();
+        worker.Join();
+        await offThread!;
+        Assert.Empty(GameObject.FindObjectsOfType<EngineThreadDispatcherScript>());
+
+        for (var i = 0; i < 3; i++) await TaskUtil.Delay(TimeSpan.Zero);
+        Assert.Single(GameObject.FindObjectsOfType<EngineThreadDispatcherScript>());
     }
 }

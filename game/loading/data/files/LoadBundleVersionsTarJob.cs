@@ -44,6 +44,7 @@ public class LoadBundleVersionsTarJob : GlobalTarJob<AppBundleVersionJsonObject>
             return;
         }
         AppStatusManager.NotifyBadAppVersion();
+        // Left set up, the next run of this job would skip the check and pass the outdated app as a success.
         checker.Deinitialize();
         MarkJobFailed(OUTDATED_REASON);
     }

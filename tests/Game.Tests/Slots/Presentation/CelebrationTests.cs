@@ -335,8 +335,12 @@ public sealed class CelebrationTests : IDisposable
         Assert.All(facebook.sent, g => Assert.Equal((korvo.social.SocialGift.Type.COINS, 0, machine.definition.machineId), (g.type, g.to.Length, g.machine)));
     }
 
-    [Fact]
-    public void A_big_win_under_a_bought_boost_shows_the_win_before_the_boost_and_tracks_the_boosts_share()
+    // The celebration's start step runs after its first play and sets its labels again: with an expired timed
+    // multiplier the win counts in the after-boost label under the banner, with none the banner is hidden again.
+    [Theory]
+    [InlineData(true, true, "After")]
+    [InlineData(false, false, "Win")]
+    public void A_big_win_under_a_bought_boost_shows_the_win_before_the_boost_and_tracks_the_boosts_share(bool expiredTimedMultiplier, bool bannerShown, string countingLabel)
     {
         using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, _, _, _, _, _, _) => { });
         var big = (BigWinAnimation)controller.bigWinAnimation!;
@@ -352,6 +356,8 @@ public sealed class CelebrationTests : IDisposable
         big.boostMultiplierValue = Child("Multiplier").AddComponent<Text>();
         var player = korvo.UserGameData.instance;
         var before = player.boomsPlayerState;
+        var timedBefore = player.bigWinState;
+        player.bigWinState = expiredTimedMultiplier ? new BigWinState { activationTime = 0, duration = 1, multiplier = 3f } : null;
         player.boomsPlayerState = new Features.Booms.BoomsPlayerState
         {
             activeBoostState = new Features.Booms.BoostState { activeBoostName = "BIG_WIN", multiplier = 2f, activationTime = korvo.TimeUtils.NowInUTC - 10, duration = 3600 },
@@ -361,8 +367,14 @@ public sealed class CelebrationTests : IDisposable
             EnterBigWinState(24f);
             Assert.True(machine.StepUntil(() => big.displayState == SpecialWinAnimation.DisplayState.ROLLING_UP, 1f));
 
-            Assert.True(big.boomsBanner.activeSelf);
+            Assert.Equal(bannerShown, big.boomsBanner.activeSelf);
+            Assert.Equal(countingLabel, big.winRollUp!.label.engineUIText!.name);
             Assert.Equal("2X", big.boostMultiplierValue.text);
+            // The win before the boost rolls up in its own counter component, with sound like any other count.
+            var counter = Assert.Single(big.GetComponents<UIWinRollUpTextMeshComponent>());
+            Assert.Same(big.beforeBoostValue, counter.textMesh);
+            Assert.False(counter.rollUp!.muteAudio);
+            Assert.Equal(300, counter.lastTargetAmount);
             // 24 x 25 = 600 won, 300 of them before the boost doubled it.
             var boost = Assert.Single(machine.Log.Shipped.Select(l => l.message), m => m.Contains("TrackEconomy") && m.Contains("Kingdom = game_actions") && m.Contains("booms"));
             // The boost's share is tracked with the coin-reward flag off.
@@ -373,6 +385,7 @@ public sealed class CelebrationTests : IDisposable
         finally
         {
             player.boomsPlayerState = before;
+            player.bigWinState = timedBefore;
         }
     }
 
