@@ -335,6 +335,8 @@ public class BattlePassHudIcon : HudIconViewBase
         tooltipCoroutine = null;
         // A hidden icon's tooltips wait in the queue for the next progress event or the lobby's close.
         if (IsAlive && gameObject.activeInHierarchy) tooltipCoroutine = StartCoroutine(ProcessQueuedTooltips());
+        // Held for toasts a hidden icon may not show while the player stays (a quests machine hides it), their coins would keep the balance below the server's.
+        else PayQueuedAhead();
     }
 
     // Completions whose coins were paid before their toast, which then pays nothing.
