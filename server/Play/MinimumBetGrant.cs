@@ -36,7 +36,7 @@ public static class MinimumBetGrant
         long? lowest = null;
         foreach (var step in steps)
         {
-            if (level < step.RequiredLevel || level > step.MaxLevel) continue;
+            if (!step.IsOpenAt(level)) continue;
             long bet = baseBet * step.Multiplier;
             if (bet > 0 && (lowest is null || bet < lowest)) lowest = bet;
         }

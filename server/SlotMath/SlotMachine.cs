@@ -105,7 +105,7 @@ public sealed class SlotMachine
         long multiplier = totalBet / BaseBet;
         foreach (var step in BetSteps)
         {
-            if (step.Multiplier == multiplier && playerLevel >= step.RequiredLevel && playerLevel <= step.MaxLevel)
+            if (step.Multiplier == multiplier && step.IsOpenAt(playerLevel))
                 return true;
         }
         return false;
