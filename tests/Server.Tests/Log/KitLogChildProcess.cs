@@ -39,7 +39,20 @@ internal sealed class KitLogChildProcess : IDisposable
     {
         get
         {
-            lock (output) return string.Join(Environment.NewLine, output);
+            // A line said many times in a row (one per dropped call, say) is given once with its count, so a
+            // failure's message stays readable.
+            var lines = new List<string>();
+            lock (output)
+            {
+                for (var i = 0; i < output.Count;)
+                {
+                    var run = 1;
+                    while (i + run < output.Count && output[i + run] == output[i]) run++;
+                    lines.Add(run == 1 ? output[i] : output[i] + " (x" + run + ")");
+                    i += run;
+                }
+            }
+            return string.Join(Environment.NewLine, lines);
         }
     }
 
