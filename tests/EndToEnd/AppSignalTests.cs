@@ -20,12 +20,6 @@ public sealed class AppSignalTests : IDisposable
     /// Whether this process ignores the signal (a shell without job control starts background commands so), which
     /// the game it starts inherits: such a signal never reaches the game, whatever the game does.
     /// </summary>
-    static bool Ignored(int signal)
-    {
-        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
-        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
-    }
-
     // At once means as soon as the local server is up, which is before the game has made its engine on most
     // machines: the signal is then kept until the engine exists, and the same shutdown runs.
     [SkippableTheory]
@@ -35,7 +29,7 @@ public sealed class AppSignalTests : IDisposable
     [InlineData(15, true)]
     public async Task A_signal_ends_the_game_saving_preferences_and_stopping_its_server(int signal, bool atOnce)
     {
-        Skip.If(OperatingSystem.IsLinux() && Ignored(signal), "signal " + signal + " is ignored by this test run, so the game it starts ignores it too");
+        Skip.If(Varnog.Tests.Shared.SignalDisposition.Ignored(signal), "signal " + signal + " is ignored by this test run, so the game it starts ignores it too");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(AppProcess.AppDll);
         psi.ArgumentList.Add("--headless");

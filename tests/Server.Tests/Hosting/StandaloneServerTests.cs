@@ -13,11 +13,12 @@ public sealed class StandaloneServerTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, true);
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(ServerProcess.SIGTERM)]
     [InlineData(ServerProcess.SIGINT)]
     public async Task A_signal_stops_the_server_gracefully(int signal)
     {
+        Skip.If(Varnog.Tests.Shared.SignalDisposition.Ignored(signal), "signal " + signal + " is ignored by this test run, so the server it starts ignores it too");
         using var server = ServerProcess.Start("--port", "0", "--db", Path.Combine(folder, "players.db"), "--content", ContentLocator.Locate(null));
         var url = await server.Serving(TimeSpan.FromSeconds(60));
         using (var client = new HttpClient { BaseAddress = url })
