@@ -51,10 +51,6 @@ public class EventPassManager : SeasonFeatureManager<EventPassManager>
     /// <summary>Starts a claim or collection job; a seam for tests.</summary>
     public Action<DependentJob> startJob = job => job.Start();
 
-    /// <summary>Loads the reward's machine with the spins the server played; a seam for tests.</summary>
-    public Action<EventPassFreeSpinRewardServletResult> loadFreeSpinMachine = answer =>
-        NavService.LoadBattlePassFreeSpinMachine(answer.machineId ?? string.Empty, answer.spinResults, null);
-
     public EventPassRewardResult? rewardResult => _rewardResult;
 
     protected override void Listen()
@@ -411,27 +407,18 @@ public class EventPassManager : SeasonFeatureManager<EventPassManager>
         ShowFreeSpinRewardDialog(job.rewardIndex, job.rewardType, answer);
     }
 
-    /// <summary>
-    /// The spins' dialog leads to the machine (its own close action loads it). It is queued even behind another dialog: the spins are already won, and
-    /// the claim blocks further collections until they are played. Without the dialog in the catalogue the machine loads at once.
-    /// </summary>
+    /// <summary>The spins' dialog leads to the machine (its own close action loads it).</summary>
     void ShowFreeSpinRewardDialog(int rewardIndex, BattlePassRewardType rewardType, EventPassFreeSpinRewardServletResult answer)
     {
         var reward = RewardAt(rewardIndex, rewardType);
-        var dialogs = DialogManager.instance;
-        if (dialogs is null || dialogs.FindDialogType(EventPassConstants.DIALOG_KEY_FREE_SPINS_REWARD) is not { } type)
+        // Queued even behind another dialog: the server has granted the spins, and nothing else would ever offer them.
+        DialogManager.instance?.QueueDialogOfType(EventPassConstants.DIALOG_KEY_FREE_SPINS_REWARD, new Dictionary<string, object?>(StringComparer.Ordinal)
         {
-            loadFreeSpinMachine(answer);
-            return;
-        }
-        if (!dialogs.isDialogTypeQueuedOrShowing(type))
-            dialogs.QueueDialogOfType(EventPassConstants.DIALOG_KEY_FREE_SPINS_REWARD, new Dictionary<string, object?>(StringComparer.Ordinal)
-            {
-                ["battlePassFreeSpinResult"] = answer,
-                ["spinCount"] = reward?.featureRewardData?.freeSpinRewardData?.spinCount ?? 0,
-                ["rewardIndex"] = rewardIndex,
-                ["rewardType"] = rewardType,
-            }, null, shouldAddToStack: true);
+            ["battlePassFreeSpinResult"] = answer,
+            ["spinCount"] = reward?.featureRewardData?.freeSpinRewardData?.spinCount ?? 0,
+            ["rewardIndex"] = rewardIndex,
+            ["rewardType"] = rewardType,
+        }, null, shouldAddToStack: true);
         EventPassTracker.TrackCollectedMilestoneReward(rewardIndex, rewardType, reward, RewardState.Type.FREE_SPIN, null, 0);
         EventPassTracker.TrackRewardDialog(rewardIndex, rewardType, reward);
     }

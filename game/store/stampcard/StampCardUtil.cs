@@ -202,15 +202,15 @@ public static class StampCardUtil
         if (applies) label.text = MinBuyText();
     }
 
-    /// <summary>
-    /// Whether the card holds the screen from the weekly races' dialogs: while its introduction is under way (its
-    /// message or information queued or showing, or the first card being asked for). An introduction that is not
-    /// coming this session (held back for a later one) holds nothing: a race the player taps opens.
-    /// </summary>
+    /// <summary>Whether the card holds the screen from the weekly races' dialogs: while its introduction is unseen or under way.</summary>
     public static bool ShouldHideWRDialogs() =>
-        // Unseen alone would hold the races all session when the pacing keeps the introduction for a later one: a race tapped would open nothing.
-        (StampCardRampManager.IsStampCardActive && !IsFtueSeen() && StampCardManager.instance is { timerResetJobRunning: true })
+        // Unseen because the pacing keeps the introduction for a later session, it would hold the races all session: a race tapped would open nothing.
+        (StampCardRampManager.IsStampCardActive && !IsFtueSeen() && !IsIntroductionHeldBack())
         || Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_INFO) || Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_MOTD);
+
+    static bool IsIntroductionHeldBack() =>
+        IntroductionSchedule.IsPaced(StampCardConstants.DIALOG_KEY_MOTD, null)
+        && IntroductionSchedule.Decide(StampCardConstants.DIALOG_KEY_MOTD) == IntroductionSchedule.Decision.HoldBack;
 
     public static bool IsStampCardDialogSeen() => dialogKeys.Any(Utils.IsDialogQueued);
 

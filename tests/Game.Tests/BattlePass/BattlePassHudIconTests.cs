@@ -268,6 +268,23 @@ public sealed class BattlePassHudIconTests : IDisposable
         Assert.Equal(40_000, UserGameData.instance.delayedCoinPayouts[CoinChangedReason.BATTLEPASS]);
     }
 
+    [Fact]
+    public void A_daily_toast_whose_challenge_left_the_days_data_is_neither_tracked_nor_paid()
+    {
+        using var track = new TrackRecorder();
+        var icon = Completing([3, 0, 0]);
+        long before = UserGameData.instance.coins;
+        Progress(icon);
+        // The day's challenges leave the data before the toast's turn.
+        BattlePassUtil.GetCurrentDayDailyChallenges()!.Clear();
+
+        Seconds(7f);
+
+        Assert.Equal([BattlePassHudIcon.ChallengeCompleteText("Spin 3 times")], icon.shownTooltips);
+        Assert.DoesNotContain(track.Counts, c => c.Contains("dc_challenge_complete"));
+        Assert.Equal(before, UserGameData.instance.coins);
+    }
+
     /// <summary>
     /// The slot's mark is kept per device across passes: a new pass's first day finds day 0's slots marked by the last
     /// pass's, so its completions are not announced. The coins the spin held for them reach the balance with the

@@ -263,6 +263,31 @@ public sealed class OfferDialogTests : IDisposable
         Assert.Equal(50, sale.packagesLeft);
     }
 
+    // The way to the coin store is always told to the dialog's flow, shown by the manager or not; a dialog without a
+    // type has no flow of its own, which the flow manager reports.
+    [Theory]
+    [InlineData("purchase_raffle")]
+    [InlineData(null)]
+    public void The_raffles_way_to_the_coin_store_is_told_to_its_flow_and_the_raffle_goes(string? key)
+    {
+        RunRaffle();
+        var dialog = Raffle();
+        if (key is not null) dialog.type = new DialogType(key);
+        dialog.SetParameters(new Dictionary<string, object?> { ["engine_id"] = "raffle_popup" });
+        dialog.Show();
+        Assert.False(Manager.isShowingDialog);
+
+        dialog.buyPageClicked();
+        bed.Host.RunFrames(2);
+
+        const string message = "action: click, coin_store.open, engine_id: raffle_popup";
+        if (key is not null)
+            Assert.Contains(bed.RemoteLog.Entries("userflow"), e => (string?)e["message"] == "MESSAGE: DIALOG-flow, name: " + key + ", message: " + message);
+        else
+            Assert.Contains(bed.Log.Warnings, w => w.Contains("UserFlow with type DIALOG without name tried to send message", StringComparison.Ordinal));
+        Assert.True(dialog.onHideDoneCalled);
+    }
+
     [Fact]
     public void The_raffle_without_its_campaign_closes_with_the_error()
     {

@@ -538,6 +538,30 @@ public sealed class EventPassTests : IDisposable
     }
 
     [Fact]
+    public void A_free_spins_claim_loads_no_machine_of_its_own_the_spins_go_only_through_their_dialog()
+    {
+        Campaigns(1, 90_000);
+        var track = Milestones(100);
+        track[0].goldReward = new RewardData { reward = "FREE_SPIN", featureRewardData = new FeatureRewardData { freeSpinRewardData = new FreeSpinRewardData { spinCount = 3 } } };
+        Install(Data(track));
+        var pass = Pass(points: 100);
+        pass.goldRewardsStatus = [BattlePassRewardState.UNLOCKED];
+        var manager = EventPassManager.Ensure();
+        var jobs = new List<DependentJob>();
+        manager.startJob = jobs.Add;
+
+        // The catalogue lacks the spins' dialog.
+        Assert.Null(DialogManager.instance!.FindDialogType(EventPassConstants.DIALOG_KEY_FREE_SPINS_REWARD));
+        manager.RewardFreeSpins(0, BattlePassRewardType.GOLD);
+        Succeed(jobs[0], Newtonsoft.Json.JsonConvert.DeserializeObject<EventPassFreeSpinsRewardResult>(
+            """{ "data": { "coins": 300, "machineId": "m", "rewardType": "GOLD", "rewardsStatus": [4] } }""")!);
+        t.bed.Host.RunFrames(3);
+
+        Assert.True(manager.isFreeSpinJobRunning);
+        Assert.DoesNotContain(t.bed.Log.EngineLines, l => l.text.Contains("rewarded machine for free spins not found", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_free_spins_claims_state_waits_for_the_bonus_exit_and_wins_over_an_earlier_collections()
     {
         DialogTestKit.Register<RecordingDialog>(EventPassConstants.DIALOG_KEY_FREE_SPINS_REWARD);

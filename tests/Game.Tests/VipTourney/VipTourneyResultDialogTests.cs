@@ -125,6 +125,17 @@ public sealed class VipTourneyResultDialogTests : IDisposable
     }
 
     [Fact]
+    public void A_days_result_shown_a_second_time_credits_its_reward_once()
+    {
+        var dialog = Queue<VipTourneyDailyLeaderboardRewardDialog>("viptourney_daily_reward_rank2", Result(2, 50_000, Top3(2).ToArray()), VipTourneyLeaderboardType.DAILY);
+        Assert.Equal(1_050_000, UserGameData.instance.coins);
+
+        dialog.Show();
+
+        Assert.Equal(1_050_000, UserGameData.instance.coins);
+    }
+
+    [Fact]
     public void The_first_place_shows_its_own_reward_and_a_missing_own_entry_shows_no_points()
     {
         var first = Queue<VipTourneyDailyLeaderboardRewardDialog>("viptourney_daily_reward_rank1", Result(1, 95_000, Top3(1).ToArray()), VipTourneyLeaderboardType.DAILY);

@@ -433,6 +433,7 @@ public class BattlePassHudIcon : HudIconViewBase
     // Granted beyond what is held, a completion announced again would show its coins twice, and one announced before its spin's reply would be held again by it for good.
     static void Pay(BattlePassTooltipItem item)
     {
+        if (item.GetChallengeType() == BattlePassChallengeType.DAILY && BattlePassUtil.GetCurrentDailyChallengeData(item.GetIndex()) is null) return;
         if (CoinsOf(item) is > 0 and var coins) BattlePassManager.instance?.PayAnnouncedChallengeCoins(coins);
     }
 
@@ -440,9 +441,9 @@ public class BattlePassHudIcon : HudIconViewBase
     {
         if (item.GetChallengeType() == BattlePassChallengeType.DAILY)
         {
-            var data = BattlePassUtil.GetCurrentDailyChallengeData(item.GetIndex());
-            BattlePassTracker.TrackAllChallengeCompletionActions("daily", BattlePassUtil.GetActiveDayIndex(), data?.actionText,
-                BattlePassUtil.GetBattlePassPointsByDifficulty(data?.difficulty), CoinsOf(item));
+            if (BattlePassUtil.GetCurrentDailyChallengeData(item.GetIndex()) is not { } data) return;
+            BattlePassTracker.TrackAllChallengeCompletionActions("daily", BattlePassUtil.GetActiveDayIndex(), data.actionText,
+                BattlePassUtil.GetBattlePassPointsByDifficulty(data.difficulty), CoinsOf(item));
         }
         else if (item.GetChallengeType() == BattlePassChallengeType.INFINITE)
         {

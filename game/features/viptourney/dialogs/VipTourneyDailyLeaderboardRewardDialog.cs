@@ -62,6 +62,7 @@ public class VipTourneyDailyLeaderboardRewardDialog : Dialog
             return;
         }
         AudioManager.PlaySound(SOUND_REWARD);
+        // Show may run again for the same dialog; crediting each time would pay the day's reward twice.
         if (credited) return;
         credited = true;
         UserGameData.instance.ChangeCoinsBalanceBy(result.reward, CoinChangedReason.VIPTOURNEY, false,

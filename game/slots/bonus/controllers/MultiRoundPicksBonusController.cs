@@ -90,17 +90,20 @@ public class MultiRoundPicksBonusController : BonusGameController
     /// The pays of the current template round. A round the template lacks falls back to the server's picks left,
     /// clamped to the objects the earlier rounds leave, so the round can still be played to the server's end.
     /// </summary>
-    public int GetCurrentNumberOfPicks()
+    public int GetCurrentNumberOfPicks() => NumberOfPicks(CurrentTemplateRound());
+
+    int NumberOfPicks(MultiRoundPicksRound? round)
     {
-        if (CurrentTemplateRound() is { } round) return round.GetNumberOfPicks();
+        if (round is not null) return round.GetNumberOfPicks();
         var left = Math.Max(0, bridge.GetRevealables().Length - GetNumberOfRevealablesToSkip());
         return Math.Clamp(GetBonusInstance()?.pickCount ?? 0, 0, left);
     }
 
     public int GetClampedCurrentNumberOfPicks()
     {
-        var all = GetCurrentNumberOfPicks();
-        var shown = CurrentTemplateRound()?.revealsToDisplay ?? 0;
+        var round = CurrentTemplateRound();
+        var all = NumberOfPicks(round);
+        var shown = round?.revealsToDisplay ?? 0;
         return shown > 0 && shown < all ? shown : all;
     }
 

@@ -225,6 +225,22 @@ public sealed class MultiRoundPicksTests : IDisposable
         Assert.Equal(4, bridge.currentRoundRevealables!.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_ask_for_a_round_the_template_lacks_logs_its_error_once(bool clamped)
+    {
+        rb.Stack(Instance(3, 9, 0));
+        var (c, _) = Start("{\"rounds\":" + Rounds(3, 5) + "}", 12);
+        int Errors() => rb.bed.Log.Shipped.Count(l => l.message == MultiRoundPicksBonusController.NOT_ENOUGH_ROUNDS);
+        var before = Errors();
+
+        var picks = clamped ? c.GetClampedCurrentNumberOfPicks() : c.GetCurrentNumberOfPicks();
+
+        Assert.Equal(4, picks);
+        Assert.Equal(before + 1, Errors());
+    }
+
     // ---- the shell game ----
 
     static string Monte(int round, string pays, string choices = "[]", string lastPay = "{\"type\":\"COINS\"}", int pickCount = 1) =>

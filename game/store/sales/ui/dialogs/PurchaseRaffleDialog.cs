@@ -105,7 +105,7 @@ public class PurchaseRaffleDialog : Dialog
 
     public void buyPageClicked()
     {
-        if (type is not null) DialogUserFlow.Message(type.key, string.Format(CultureInfo.InvariantCulture, "action: click, coin_store.open, engine_id: {0}", engine_id));
+        DialogUserFlow.Message(type?.key, string.Format(CultureInfo.InvariantCulture, "action: click, coin_store.open, engine_id: {0}", engine_id));
         Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(string.Empty);
         Hide();
     }
