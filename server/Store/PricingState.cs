@@ -32,6 +32,8 @@ public sealed record PricingState
     public BoostSaleLogic.Terms? BoostSale { get; init; }
     /// <summary>The running diamond sale's extra diamonds on a pack bought from the story's out-of-diamonds page, as a fraction; none without a sale.</summary>
     public decimal? OutOfDiamondsBonus { get; init; }
+    /// <summary>The running diamond sale's extra diamonds on a pack bought from the store, as a fraction; none without a sale.</summary>
+    public float? DiamondSaleMultiplier { get; init; }
     public bool SecondCoinStore { get; init; }
     public bool LevelBonusEnabled { get; init; }
     public bool LeagueBonusEnabled { get; init; }

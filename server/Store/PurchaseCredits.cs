@@ -141,10 +141,9 @@ public static class PurchaseCredits
         var state = context.WithLiveOps(PricingState.ForPlayer(tx, player.UserId, pricedAt)!, pricedAt);
         var priced = context.PriceOffer(tx, player, product, SaleOfferPricing.Attributes(custom), state, pricedAt)
                      ?? new StorePricing(context.Catalogue).Price(product.Id, state)!;
-        long diamonds = string.Equals(product.Trigger, "ds", StringComparison.OrdinalIgnoreCase) ? product.Diamonds : 0;
-        // The story's out-of-diamonds page offers its pack with the running diamond sale's bonus, and is paid what it showed.
-        if (diamonds > 0 && state.OutOfDiamondsBonus is { } bonus && FromOutOfDiamondsPage(custom))
-            diamonds = checked(diamonds + (long)decimal.Truncate(bonus * diamonds));
+        long diamonds = string.Equals(product.Trigger, "ds", StringComparison.OrdinalIgnoreCase)
+            ? DiamondsFor(product.Diamonds, state, FromOutOfDiamondsPage(custom), new StorePricing(context.Catalogue).RoundForDisplay)
+            : 0;
         var updated = player with { PaidCoins = checked(player.PaidCoins + priced.Coins), VipPoints = checked(player.VipPoints + priced.VipPoints) };
         tx.UpdatePlayer(updated);
         // The single-use coupon that went into the coins is used up here, in the transaction that credits them: it stays
@@ -169,6 +168,21 @@ public static class PurchaseCredits
         // A step may add to the free coins in this transaction: the outcome answers the player as the steps left it.
         updated = tx.GetPlayer(player.UserId) ?? updated;
         return new Outcome(Verdict.Credited, credit, updated, account ?? context.LinkedAccount ?? 0);
+    }
+
+    /// <summary>
+    /// The diamonds a diamond pack credits, as the page it was bought from showed them under the running diamond sale:
+    /// the store's pack with the sale's extra, the story's out-of-diamonds page's with its own bonus, each rounded for
+    /// display; the catalogue's diamonds without a sale.
+    /// </summary>
+    public static long DiamondsFor(long diamonds, PricingState state, bool fromOutOfDiamondsPage, Func<long, long> roundForDisplay)
+    {
+        if (diamonds <= 0) return diamonds;
+        if (fromOutOfDiamondsPage)
+            return state.OutOfDiamondsBonus is { } bonus ? roundForDisplay(checked(diamonds + (long)decimal.Truncate(bonus * diamonds))) : diamonds;
+        if (state.DiamondSaleMultiplier is not { } sale) return diamonds;
+        float extra = sale * (float)diamonds;
+        return roundForDisplay(checked(diamonds + (float.IsFinite(extra) ? (long)MathF.Truncate(extra) : 0)));
     }
 
     static bool FromOutOfDiamondsPage(string? custom)

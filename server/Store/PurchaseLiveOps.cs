@@ -26,6 +26,7 @@ public static class PurchaseLiveOps
         {
             CoinSale = HigherSaleRunning(running, CoinSale) ? null : CoinSaleAt(campaigns, atSeconds),
             OutOfDiamondsBonus = OutOfDiamondsBonusAt(campaigns, atSeconds),
+            DiamondSaleMultiplier = DiamondSaleMultiplierAt(campaigns, atSeconds),
             SecondCoinStore = second,
             DifferentialCoinSale = differentialShown ? DifferentialCoinSaleAt(campaigns, atSeconds) : null,
             DifferentialVipSale = differentialShown ? DifferentialCoinSaleAt(campaigns, atSeconds, "VIP") : null,
@@ -106,6 +107,15 @@ public static class PurchaseLiveOps
         foreach (var node in campaigns)
             if (node is JsonObject c && (string?)c["type"] == "DiamondSaleCampaign" && CampaignTimes.IsRunning(c, atSeconds))
                 return Math.Max(0m, Number(c["outofDiamondsBonusMultiplier"]) ?? 0m);
+        return null;
+    }
+
+    /// <summary>The store's extra diamonds of the first diamond sale campaign running at the moment, in the game's single precision; none without one.</summary>
+    public static float? DiamondSaleMultiplierAt(JsonArray campaigns, long atSeconds)
+    {
+        foreach (var node in campaigns)
+            if (node is JsonObject c && (string?)c["type"] == "DiamondSaleCampaign" && CampaignTimes.IsRunning(c, atSeconds))
+                return (float)(Number(c["saleMultiplier"]) ?? 0m);
         return null;
     }
 

@@ -79,10 +79,11 @@ public class CoinStorePurchasableView : AbstractPurchasableView
 
     void OnCollectionsEnded(INotification n) => UpdateFeatureSpecificView();
 
-    /// <summary>"{0}% FREE" of the pack's coin percent, rounded half away from zero, as a whole percent.</summary>
+    /// <summary>"{0}% FREE" of the pack's coin percent (a fraction), as a whole percent rounded half away from zero.</summary>
     public static long FreePercent(float coinPercent)
     {
-        var rounded = Math.Round((double)coinPercent, MidpointRounding.AwayFromZero) * 100;
+        // Kept against a wrong figure: rounding the fraction before taking the percent showed 10 % to 49 % free as 0 % and 50 % as 100 %.
+        var rounded = Math.Round(Math.Round((double)coinPercent * 100, 4), MidpointRounding.AwayFromZero);
         return double.IsInfinity(rounded) || double.IsNaN(rounded) ? 0 : (long)rounded;
     }
 

@@ -95,10 +95,13 @@ public sealed class CoinStoreViewTests : IDisposable
         Assert.True(CoinStoreView.isCoinStoreDialogOpen);
     }
 
+    // coins of a $1.99 pack over its 1,000,000 base → the free share and the multiplier beside the struck base
     [Theory]
-    [InlineData(2_500_000, "200% FREE", true, "2.5x more")]
-    [InlineData(1_400_000, "0% FREE", true, "1.4x more")]
-    [InlineData(1_250_000, "0% FREE", true, "1.2x more")]
+    [InlineData(2_500_000, "150% FREE", true, "2.5x more")]
+    [InlineData(1_500_000, "50% FREE", true, "1.5x more")]
+    [InlineData(1_400_000, "40% FREE", true, "1.4x more")]
+    [InlineData(1_250_000, "30% FREE", true, "1.2x more")]   // shown as 1,300,000, the display's hundred thousands
+    [InlineData(1_100_000, "10% FREE", true, "1.1x more")]
     [InlineData(1_000_000, "0% FREE", false, null)]
     public void A_listing_shows_the_free_share_and_the_pack_multiplier(long coins, string free, bool multiplier, string? multiplierText)
     {
@@ -111,6 +114,57 @@ public sealed class CoinStoreViewTests : IDisposable
         if (multiplierText is not null) Assert.Equal(multiplierText, listing.multiplierText!.text);
         Assert.Equal("$1.99", listing.priceLabel!.text);
         Assert.Equal(coins != 1_000_000, listing.baseCoinLabel!.enabled);
+    }
+
+    // a pack's coin percent (a fraction with two decimals) → the whole percent its free text shows
+    [Theory]
+    [InlineData(0.1f, 10L)]
+    [InlineData(0.4f, 40L)]
+    [InlineData(0.5f, 50L)]
+    [InlineData(0.125f, 13L)]   // half a percent rounds away from zero
+    [InlineData(0.145f, 15L)]   // even where the float falls just below the half
+    [InlineData(1.5f, 150L)]
+    [InlineData(0f, 0L)]
+    [InlineData(float.PositiveInfinity, 0L)]
+    [InlineData(float.NaN, 0L)]
+    public void The_free_share_is_the_coin_percent_as_a_whole_percent(float coinPercent, long shown) =>
+        Assert.Equal(shown, CoinStorePurchasableView.FreePercent(coinPercent));
+
+    // a page's packs as price:coins (or diamonds) → the ribbons of its listings
+    [Theory]
+    [InlineData("coin", "1.99:1000000 4.99:2750000 9.99:6000000 19.99:13000000 49.99:35000000 99.99:75000000", ",,POPULAR,,,BEST VALUE")] // smallest first, as shipped
+    [InlineData("coin", "99.99:75000000 49.99:35000000 19.99:13000000 9.99:6000000 4.99:2750000 1.99:1000000", "BEST VALUE,,POPULAR,,,")]
+    [InlineData("coin", "1.99:2500000 1.99:2500000 1.99:2500000", "BEST VALUE,,POPULAR")]                                              // equals: the first
+    [InlineData("coin", "1.99:1000000 4.99:2750000 9.99:9000000 19.99:13000000", ",,POPULAR,")]                                        // the third stays popular
+    [InlineData("coin", "0:5000000 4.99:2750000 9.99:5000000", ",BEST VALUE,POPULAR")]                                                 // an unpriced pack is no value
+    [InlineData("diamond", "1.99:45 4.99:125 9.99:260 19.99:560 49.99:1500 99.99:3200", ",,POPULAR,,,BEST VALUE")]                     // the shipped diamond packs
+    [InlineData("diamond", "1.99:60 4.99:125 9.99:260", "BEST VALUE,,POPULAR")]
+    public void Best_value_marks_the_pack_of_the_most_for_a_dollar_and_popular_the_third(string page, string packs, string ribbons)
+    {
+        bool diamonds = page == "diamond";
+        var listed = packs.Split(' ').Select((pack, i) =>
+        {
+            var parts = pack.Split(':');
+            var product = new ProductDefinition { id = "pack." + i + (diamonds ? ".ds" : ".cs"), storeId = "pack." + i, trigger = diamonds ? "ds" : "cs", price = float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) };
+            if (diamonds) product.diamonds = long.Parse(parts[1]);
+            else product.coinValue = long.Parse(parts[1]);
+            return product;
+        }).ToArray();
+        var ids = listed.Select(p => p.id).ToList();
+        var front = new StoreFrontDefinition
+        {
+            baseFactor = 500_000,
+            diamondsBaseFactor = 20,
+            stores = [new StoreDefinition("STORE_", diamonds ? [] : ids), new StoreDefinition("diamonds", diamonds ? ids : [])],
+            products = listed,
+        };
+        front.SetupDictionaries();
+        GlobalGameData.instance!.storeFront = front;
+        var store = Open(diamonds ? "CoinStoreViewV2" : "CoinStoreView");
+        var listings = diamonds ? ((CoinStoreViewV2)store).diamondListings : store.coinListings;
+        string Ribbon(int i) => listings[i] is DiamondStorePurchasableView d ? d.ribbonLabel!.text : ((CoinStorePurchasableView)listings[i]).ribbonLabel!.text;
+
+        Assert.Equal(ribbons.Split(','), Enumerable.Range(0, listed.Length).Select(Ribbon));
     }
 
     [Theory]

@@ -428,21 +428,26 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
         Assert.Equal(2_750_000, (await Check(h, player, "GPA.both")).Body.GetProperty("data").GetProperty("paidCoins").GetInt64());
     }
 
+    // the pack, bought from the store or the out-of-diamonds page → the diamonds the page showed under the default's
+    // diamond sale (half again, to the ten for display: 45 + 22 shows as 70)
     [Theory]
-    [InlineData(false, 260L)]
-    [InlineData(true, 390L)]
-    public async Task A_diamond_pack_joins_the_story_wallet_once_with_the_diamond_sale_bonus_only_from_the_out_of_diamonds_page(bool fromPage, long diamonds)
+    [InlineData(3, false, 390L)]
+    [InlineData(3, true, 390L)]
+    [InlineData(1, false, 70L)]
+    [InlineData(1, true, 70L)]
+    public async Task A_diamond_pack_joins_the_story_wallet_once_with_the_running_diamond_sales_extra_its_page_showed(int pack, bool fromPage, long diamonds)
     {
         await using var h = server.View();
         var player = await h.NewPlayer();
         // Announced while the default live operations' diamond sale runs.
         long announced = DateTimeOffset.Parse("2026-01-05T12:00:00Z").ToUnixTimeSeconds();
+        var playId = "com.varnog.casino.diamonds_" + pack;
         await h.Server.Players.Transact(tx =>
         {
-            var custom = new Dictionary<string, object> { ["original_id"] = "store.diamonds.3.ds", ["user_id"] = player.UserId };
+            var custom = new Dictionary<string, object> { ["original_id"] = "store.diamonds." + pack + ".ds", ["user_id"] = player.UserId };
             if (fromPage) custom["lorevy_ood"] = true;
-            tx.InsertPaymentRequest("req-" + Own(h, "GPA.d"), 77, "google_play", "com.varnog.casino.diamonds_3", JsonSerializer.Serialize(custom), "{}", announced);
-            tx.InsertPaymentTransaction(new PaymentTransactionRecord(Own(h, "GPA.d"), 77, "req-" + Own(h, "GPA.d"), "google_play", "com.varnog.casino.diamonds_3", 999, "validated", false, "{}", 1000));
+            tx.InsertPaymentRequest("req-" + Own(h, "GPA.d"), 77, "google_play", playId, JsonSerializer.Serialize(custom), "{}", announced);
+            tx.InsertPaymentTransaction(new PaymentTransactionRecord(Own(h, "GPA.d"), 77, "req-" + Own(h, "GPA.d"), "google_play", playId, 999, "validated", false, "{}", 1000));
             return 0;
         });
 
@@ -452,6 +457,23 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
         var wallet = await h.Server.Players.Read(tx => tx.GetLorevy(player.UserId));
         Assert.Equal((diamonds, diamonds), (wallet.DiamondCount, wallet.PaidDiamonds));
         Assert.All(new[] { first, again }, a => Assert.Equal(diamonds, a.Body.GetProperty("data").GetProperty("diamonds").GetInt64()));
+    }
+
+    // catalogue diamonds, the store's diamond sale and the out-of-diamonds page's bonus (none: no sale runs), bought from
+    // the page → the diamonds credited, rounded as the shipped store front shows them
+    [Theory]
+    [InlineData(45L, null, null, false, 45L)]      // no sale: the catalogue's pack as it is
+    [InlineData(45L, 0.5f, 0.5, false, 70L)]
+    [InlineData(260L, 0.25f, 0.5, false, 320L)]    // 325 to the ten, halves to even
+    [InlineData(260L, 0.25f, 0.5, true, 390L)]     // the page's own bonus, not the store's
+    [InlineData(45L, 0f, 0.5, false, 40L)]         // a sale of nothing still rounds the pack as its row shows it
+    [InlineData(1500L, 0.333f, 0.5, false, 2000L)]
+    public void A_diamond_pack_credits_what_the_page_it_was_bought_from_showed(long catalogue, float? sale, double? pageBonus, bool fromPage, long credited)
+    {
+        var pricing = new StorePricing(StoreCatalogue.Load(new Varnog.Server.Content.ContentStore(Varnog.Server.Content.ContentLocator.Locate(null), TimeProvider.System, TimeSpan.FromHours(1))));
+        var state = new PricingState { DiamondSaleMultiplier = sale, OutOfDiamondsBonus = (decimal?)pageBonus };
+
+        Assert.Equal(credited, PurchaseCredits.DiamondsFor(catalogue, state, fromPage, pricing.RoundForDisplay));
     }
 
     [Fact]
