@@ -900,10 +900,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
     internal static bool IsRetryableLogEventsResult(Result<LogEventsResult, LogEventsError> result) =>
         !result.IsSuccessful && result.ErrorValue is { IsRetryable: true };
 
-    /// <summary>
-    /// An upload answered 5xx, 401 or 403, or one with a record the server failed with a 5xx and did not log: the
-    /// server did not take those records, though the answer does not say to send them again.
-    /// </summary>
+    /// <summary>An upload answered 5xx, 401 or 403, or one holding a record the server failed with a 5xx and did not log.</summary>
     // Treated as done, such a batch's records would leave the queue and the disk though the server never stored them.
     internal static bool LeftUntakenByAServerFault(Result<LogEventsResult, LogEventsError> result)
     {
