@@ -87,6 +87,7 @@ public class TrackEventsBodyBenchmarks
     const int Records = 1000;
     TrackServiceJson transport = null!;
     List<TrackEvent> events = null!;
+    List<TrackEventBase> records = null!;
     ServiceClient client = null!;
     readonly ArrayBufferWriter<byte> buffer = new(256 * 1024);
 
@@ -101,13 +102,14 @@ public class TrackEventsBodyBenchmarks
         events = Enumerable.Range(0, Records).Select(i => new TrackEvent(new JsonTrackCall(
             new JsonFragment("\"counter\":\"spins\",\"clientDeviceTs\":1772600767890,\"value\":" + i + ",\"kingdom\":\"lobby\",\"phylum\":\"slots\",\"appLoadId\":\"41\",\"playerId\":\"1077\""),
             "count", batch, i % 100, TrackCallTag.ProcessedThroughBatchedTrackService))).ToList();
+        records = events.ConvertAll<TrackEventBase>(e => e);
     }
 
     [GlobalCleanup]
     public void Cleanup() => client.Dispose();
 
     [Benchmark]
-    public int TransportBody() => transport.WriteEventsBody(events, out _)!.Length;
+    public int TransportBody() => transport.WriteEventsBody(records, out _, out _)!.Length;
 
     [Benchmark(Baseline = true)]
     public int Utf8JsonWriterBody()

@@ -805,7 +805,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
         TrackJournal journal, bool isHighPriorityBatcher)
     {
         if (journal.Storage is not null && !journal.Usable) Log<BatchedTrackService>.Warn("Attempting to end batch but trackStorage has already been disposed.");
-        if (sent.IsCompletedSuccessfully && !IsRetryableLogEventsResult(sent.Result))
+        if (sent.IsCompletedSuccessfully && !IsRetryableLogEventsResult(sent.Result) && !LeftUntakenByAServerFault(sent.Result))
         {
             foreach (var record in events) journal.Done(record);
             callback(BatchRetryType.None);
@@ -899,6 +899,15 @@ public class BatchedTrackService : BatchedTrackServiceBase
 
     internal static bool IsRetryableLogEventsResult(Result<LogEventsResult, LogEventsError> result) =>
         !result.IsSuccessful && result.ErrorValue is { IsRetryable: true };
+
+    /// <summary>An upload answered 5xx, 401 or 403, or one holding a record the server failed with a 5xx and did not log.</summary>
+    // Treated as done, such a batch's records would leave the queue and the disk though the server never stored them.
+    internal static bool LeftUntakenByAServerFault(Result<LogEventsResult, LogEventsError> result)
+    {
+        if (!result.IsSuccessful)
+            return result.ErrorInfo?.InnerError?.Error is WebErrorInfo<TransportError> { Response: { Status: var status } } && (status >= 500 || status is 401 or 403);
+        return result.SuccessValue.EventResults.Any(r => !r.IsSuccessful && r.ErrorValue is { EventHasBeenLogged: false, HttpCode: >= 500 });
+    }
 
     void RaiseOnBatchFlush(bool success, bool isHighPriority)
     {

@@ -134,6 +134,9 @@ public class TrackEventError
     public string? ErrorMsg { get; set; }
 
     public bool EventHasBeenLogged { get; set; }
+
+    /// <summary>The status the server gave the event's batch or record; 0 when it gave none.</summary>
+    internal int HttpCode { get; set; }
 }
 
 public class AnalyticsFlowResult : Result

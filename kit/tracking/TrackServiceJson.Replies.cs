@@ -78,14 +78,14 @@ public partial class TrackServiceJson
             return new LogEventsResponse(total, entries);
         }
 
-        /// <summary>None when the event succeeded; else the status that failed it and its error.</summary>
-        public (int HttpCode, TrackEventError Error)? Outcome(string batchUuid, int index)
+        /// <summary>None when the event succeeded; else its error, with the status that failed it.</summary>
+        public TrackEventError? Outcome(string batchUuid, int index)
         {
             if (BatchResponseByBUuid(batchUuid) is not { } batch) return null;
             if (batch.IsBatchFailure)
-                return (batch.HttpCode, new TrackEventError { ErrorCode = batch.ErrorCode, ErrorMsg = batch.ErrorMsg, EventHasBeenLogged = false });
+                return new TrackEventError { ErrorCode = batch.ErrorCode, ErrorMsg = batch.ErrorMsg, EventHasBeenLogged = false, HttpCode = batch.HttpCode };
             if (batch.RecordResponseByIndex(index) is not { } record) return null;
-            return (record.HttpCode, new TrackEventError { ErrorCode = record.ErrorCode, ErrorMsg = record.ErrorMsg, EventHasBeenLogged = !record.IsRecordFullFailure });
+            return new TrackEventError { ErrorCode = record.ErrorCode, ErrorMsg = record.ErrorMsg, EventHasBeenLogged = !record.IsRecordFullFailure, HttpCode = record.HttpCode };
         }
     }
 

@@ -83,9 +83,8 @@ public partial class TrackServiceJson : TrackServiceCore
         try
         {
             var events = trackEvents.ToList();
-            if (events.Any(e => !Preconditions.True(e is TrackEvent, "tEvent is TrackEvent"))) return Failed(false, "Precondition failed");
-            var body = WriteEventsBody(events.Cast<TrackEvent>().ToList(), out var written);
-            if (body is null) return Failed(false, "Failed to write standard properties to service request");
+            var body = WriteEventsBody(events, out var written, out var refusal);
+            if (body is null) return Failed(false, refusal!);
             Log<TrackServiceJson>.Trace("LogEvents called with {0} batches.", written);
             var headers = batchedTrackSettings is { EnableVtrackTrace: true } ? new Dictionary<string, string> { ["vtrack-event-logging"] = "true" } : null;
             return Post(EventsPath, body, reply => MapEventsReply(reply, events), headers);
@@ -234,13 +233,25 @@ public partial class TrackServiceJson : TrackServiceCore
     static Task<Result<LogEventsResult, LogEventsError>> Failed(bool retryable, string message, Exception? exception = null, ErrorInfo? inner = null) =>
         Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(retryable), message, inner, exception));
 
-    internal string? WriteEventsBody(List<TrackEvent> events, out int written)
+    /// <summary>
+    /// The "/track/events" body, or null with the refusal's text: an item that is no <see cref="TrackEvent"/> stops
+    /// the body where it stands, after the items before it were counted and placed.
+    /// </summary>
+    internal string? WriteEventsBody(List<TrackEventBase> events, out int written, out string? refusal)
     {
+        written = 0;
+        refusal = null;
         var requestBatch = Guid.NewGuid().ToString();
         var n = 0;
         var batches = new OrderedDictionary<string, JsonFragment>(StringComparer.Ordinal);
-        foreach (var record in events)
+        foreach (var item in events)
         {
+            if (!Preconditions.True(item is TrackEvent, "tEvent is TrackEvent"))
+            {
+                refusal = "Precondition failed";
+                return null;
+            }
+            var record = (TrackEvent)item;
             if (record.TrackCall is { } call && (call.Tag & TrackCallTag.ProcessedThroughBatchedTrackService) == 0)
                 trackHooks?.RaiseTrackCallsGenerated(call.TrackType, 1);
             if (string.IsNullOrEmpty(record.BatchUuid) || record.BatchIndex < 0)
@@ -263,7 +274,11 @@ public partial class TrackServiceJson : TrackServiceCore
         var json = new JsonFragment();
         json.ObjectBegin();
         WriteBatches(json, batches);
-        if (!standardPropsStrategy!.Write(json)) return null;
+        if (!standardPropsStrategy!.Write(json))
+        {
+            refusal = "Failed to write standard properties to service request";
+            return null;
+        }
         WriteAppLoadId(json);
         json.ObjectEnd();
         return json.ToString();
@@ -287,12 +302,7 @@ public partial class TrackServiceJson : TrackServiceCore
     Result<LogEventsResult, LogEventsError> MapEventsReply(ServiceClientResult<string> reply, List<TrackEventBase> events)
     {
         if (!reply.IsSuccessful)
-        {
-            var status = reply.Response?.Status ?? 0;
-            // Retryable: a transient server fault or a refused token would otherwise drop the records for good.
-            var retryable = reply.IsRetryable || status >= 500 || status is 401 or 403;
-            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(retryable), ExtractFailedText, reply.ErrorInfo);
-        }
+            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(reply.IsRetryable), ExtractFailedText, reply.ErrorInfo);
         LogEventsResponse parsed;
         try
         {
@@ -304,24 +314,10 @@ public partial class TrackServiceJson : TrackServiceCore
             return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), ExtractFailedText, new ErrorInfo(null, "Unexpected response.", null, e));
         }
         var results = new List<Result<TrackEventError>>(events.Count);
-        var serverFault = false;
-        var refused = 0;
         foreach (var record in events)
-        {
-            var outcome = parsed.Outcome(record.BatchUuid ?? string.Empty, record.BatchIndex);
-            if (outcome is null)
-            {
-                results.Add(Result<TrackEventError>.Success());
-                continue;
-            }
-            var (httpCode, error) = outcome.Value;
-            // A record the server failed with a 5xx was not taken: answered as a success, the batcher would drop it for good.
-            if (httpCode >= 500 && !error.EventHasBeenLogged) serverFault = true;
-            else if (!error.EventHasBeenLogged) refused++;
-            results.Add(Result<TrackEventError>.Error(error));
-        }
-        if (serverFault) return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true), "The tracking service failed part of the upload");
-        if (refused > 0) Log<TrackServiceJson>.Warn("The tracking service refused {0} of {1} records.", refused, events.Count);
+            results.Add(parsed.Outcome(record.BatchUuid ?? string.Empty, record.BatchIndex) is { } error
+                ? Result<TrackEventError>.Error(error)
+                : Result<TrackEventError>.Success());
         return Result<LogEventsResult, LogEventsError>.Success(LogEventsResult.Success(results));
     }
 }

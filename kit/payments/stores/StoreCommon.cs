@@ -251,6 +251,7 @@ public abstract class StoreCommon : StoreBase
             {
                 foreach (var product in t.Result.StoreProducts)
                 {
+                    // A null product id as the map's key would throw and fail the whole fetch.
                     if (product.ProductId is null) continue;
                     if (!map.TryAdd(product.ProductId, product))
                         Log<StoreCommon>.Warn("Items should not have the same product_id. Your game is incorrectly configured with the item {0}. code=duplicate_store_products", product);

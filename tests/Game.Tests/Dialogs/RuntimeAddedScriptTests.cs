@@ -59,6 +59,20 @@ public sealed class RuntimeAddedScriptTests : IDisposable
         Assert.Null(RuntimeAddedScript.AttachScript(host, ""));
     }
 
+    [Theory]
+    [InlineData("RuntimeAddedScript")]
+    [InlineData("Dialog")]
+    [InlineData("HudIconViewBase")]
+    public void The_base_class_and_abstract_scripts_are_refused_with_the_warning_and_nothing_is_added(string name)
+    {
+        var host = Sleeping("Template");
+
+        Assert.Null(RuntimeAddedScript.AttachScript(host, name));
+
+        Assert.Empty(host.GetComponents<RuntimeAddedScript>());
+        Assert.Contains(log.Warnings, w => w.Contains("RuntimeAddedScript.AttachScript is trying to attach a script that doesn't derive from RuntimeAddedScript: " + name, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Variables_fill_marked_fields_by_name_and_kind_and_a_copy_binds_to_its_own_objects()
     {

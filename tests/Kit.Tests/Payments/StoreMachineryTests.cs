@@ -28,6 +28,9 @@ public sealed class StoreMachineryTests : IDisposable
     {
         public List<StoreProduct> Known { get; } = new();
 
+        /// <summary>Products the store answers whatever was asked, ahead of the known ones.</summary>
+        public List<StoreProduct> Unasked { get; } = new();
+
         public List<string> Heard { get; } = new();
 
         public override string StorePrefix => "probe_";
@@ -51,7 +54,7 @@ public sealed class StoreMachineryTests : IDisposable
         }
 
         public override Task<FetchStoreProductsResult> FetchStoreProducts(IReadOnlyList<string?> productIds) =>
-            Task.FromResult(new FetchStoreProductsResult(Known.Where(k => productIds.Contains(k.ProductId)).ToList(), []));
+            Task.FromResult(new FetchStoreProductsResult(Unasked.Concat(Known.Where(k => productIds.Contains(k.ProductId))).ToList(), []));
 
         public override Task<Result> Purchase(PurchaseRequest purchaseRequest, AdditionalPurchaseParams? prePurchaseParams) => Task.FromResult(Result.Success());
 
@@ -126,6 +129,30 @@ public sealed class StoreMachineryTests : IDisposable
             var second = await store.FetchProducts();
             Assert.Equal(["id.2"], second.InvalidProductIds);
             Assert.Equal("€2", second.PurchasableItems![1].DisplayPrice);
+        }
+        finally
+        {
+            InAppPurchaser.OverrideStore = null;
+        }
+    }
+
+    [Fact]
+    public async Task A_store_product_without_an_id_is_left_out_and_the_others_still_price_their_items()
+    {
+        var store = new ProbeStore(_h.Make(), _h);
+        InAppPurchaser.OverrideStore = store;
+        try
+        {
+            _h.Catalog.Fetch = () => Task.FromResult(_h.Catalog.ParseProducts(ScriptedCatalog.Document(100, 1, 2), null));
+            store.Unasked.Add(new StoreProduct(null, "Nameless", "d", "€9", "USD", 9m));
+            store.Known.Add(new StoreProduct("id.1", "One", "d", "€1", "EUR", 1m));
+            store.Known.Add(new StoreProduct("id.2", "Two", "d", "€2", "EUR", 2m));
+
+            var result = await store.FetchProducts();
+
+            Assert.Equal(PurchasableItemsStatus.Successful, result.Status);
+            Assert.Equal(["€1", "€2"], result.PurchasableItems!.Select(i => i.DisplayPrice));
+            Assert.Empty(result.InvalidProductIds);
         }
         finally
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vantrel.Core.JsonUtil;
 using Vantrel.Core.Util;
 using Vantrel.Core.VLogger;
@@ -398,6 +399,56 @@ public sealed class BatchedTrackServiceTests
         Assert.Single(rig.Transport.Uploads);
         Assert.Equal(1, after);
         Assert.Empty(rig.Normal.Held);
+    }
+
+    public static TheoryData<int, string, bool> UploadAnswers => new()
+    {
+        // status, reply ({batch} and {index} stand for the record's place), sent again
+        { 200, "{\"batches\":1}", false },
+        { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"{batch}\",\"httpCode\":400,\"errorCode\":3}]}", false },
+        { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"{batch}\",\"httpCode\":200,\"records\":[{\"index\":{index},\"httpCode\":400}]}]}", false },
+        { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"{batch}\",\"httpCode\":200,\"records\":[{\"index\":{index},\"errorCode\":4}]}]}", false },
+        { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"{batch}\",\"httpCode\":503,\"errorCode\":5}]}", true },
+        { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"{batch}\",\"httpCode\":200,\"records\":[{\"index\":{index},\"httpCode\":500}]}]}", true },
+        { 200, "{}", false },
+        { 400, "{}", false },
+        { 500, "oops", true },
+        { 503, "", true },
+        { 401, "{}", true },
+        { 403, "{}", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(UploadAnswers))]
+    public void A_batch_the_server_did_not_take_for_a_fault_of_its_own_or_a_refused_token_is_sent_again_from_the_same_place(int status, string reply, bool sentAgain)
+    {
+        using var rig = new BatchedTrackRig(transport: r => new TrackServiceJson(r.Harness.Client, new FixedAppLoadId(), new TrackHooks(), r.Harness.Device, null, null, null));
+        rig.ConfigArrives();
+        rig.Count("spins");
+        rig.Service.SendImmediately();
+        var first = Assert.Single(rig.Harness.Web.Requests);
+        var place = Place(first.PlainBody!);
+        // The web layer's own retry flag: only the gateway and availability statuses.
+        first.Reply(status, reply.Replace("{batch}", place.Batch, StringComparison.Ordinal).Replace("{index}", place.Index.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal),
+            retryable: Vantrel.Core.Net.HtmlStatusUtils.IsRetryable(Vantrel.Core.Net.HtmlStatusUtils.ToHtmlStatus(status)));
+        for (var i = 0; i < 50; i++)
+        {
+            rig.Harness.Dispatcher.ProcessQueue();
+            rig.Harness.Advance(TimeSpan.Zero);
+        }
+
+        Assert.Equal(sentAgain ? 1 : 0, rig.Normal.Held.Count());
+        rig.Service.SendImmediately();
+        Assert.Equal(sentAgain ? 2 : 1, rig.Harness.Web.Requests.Count);
+        // Sent again under its own batch id and index, a record the server did store after all is stored once.
+        if (sentAgain) Assert.Equal(place, Place(rig.Harness.Web.Last.PlainBody!));
+
+        static (string Batch, long Index) Place(string body)
+        {
+            var batch = ((List<object?>)((Dictionary<string, object?>)Vantrel.Core.JsonUtil.Json.Deserialize(body)!)["batches"]!).Cast<Dictionary<string, object?>>().Single();
+            var record = ((List<object?>)batch["records"]!).Cast<Dictionary<string, object?>>().Single();
+            return ((string)batch["batchUuid"]!, (long)record["index"]!);
+        }
     }
 
     [Fact]

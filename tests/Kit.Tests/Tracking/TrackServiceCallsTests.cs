@@ -445,6 +445,31 @@ public sealed class TrackServiceCallsTests : IDisposable
         Assert.Empty(harness.Web.Requests);
     }
 
+    sealed class OtherRecord : TrackEventBase
+    {
+        public override bool IsValid => true;
+
+        public override string SerializeData() => "\"counter\":\"other\"";
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Events_ahead_of_one_that_is_no_tracking_event_are_counted_and_placed_before_the_upload_stops(bool absent)
+    {
+        harness.LogIn();
+        var ahead = new TrackEvent(Call("\"counter\":\"spins\""));
+        var behind = new TrackEvent(Call("\"level\":3", "level"));
+        var upload = Finish(transport.LogEvents(new TrackEventBase[] { ahead, absent ? null! : new OtherRecord(), behind }), reply: null);
+
+        Assert.Equal(("Precondition failed", false), (upload.ErrorInfo!.Message, upload.ErrorValue!.IsRetryable));
+        Assert.Equal([("count", 1)], generated);
+        Assert.Equal(0, ahead.BatchIndex);
+        Assert.False(string.IsNullOrEmpty(ahead.BatchUuid));
+        Assert.True(string.IsNullOrEmpty(behind.BatchUuid));
+        Assert.Empty(harness.Web.Requests);
+    }
+
     [Fact]
     public void Any_reply_text_to_the_direct_operations_ends_in_a_result()
     {

@@ -69,8 +69,8 @@ public sealed class TrackServiceJsonTests : IDisposable
         { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"" + Batch + "\",\"httpCode\":200,\"records\":[{\"index\":0,\"errorCode\":9,\"httpCode\":400}]}]}", true, false, "9:False ok" },
         { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"" + Batch + "\",\"httpCode\":400,\"errorCode\":3}]}", true, false, "3:False 3:False" },
         { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"other\",\"httpCode\":400,\"errorCode\":3}]}", true, false, "ok ok" },
-        { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"" + Batch + "\",\"httpCode\":503}]}", false, true, "" },
-        { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"" + Batch + "\",\"httpCode\":200,\"records\":[{\"index\":0,\"httpCode\":500}]}]}", false, true, "" },
+        { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"" + Batch + "\",\"httpCode\":503,\"errorCode\":5}]}", true, false, "5:False 5:False" },
+        { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"" + Batch + "\",\"httpCode\":200,\"records\":[{\"index\":0,\"httpCode\":500}]}]}", true, false, "0:False ok" },
         // An unreadable reply fails the whole upload for good, even with well-formed batch results.
         { 200, "{}", false, false, "" },
         { 200, "[1,2]", false, false, "" },
@@ -79,7 +79,7 @@ public sealed class TrackServiceJsonTests : IDisposable
         { 200, "{\"batches\":1,\"batchResults\":[{\"batchUuid\":\"" + Batch + "\",\"httpCode\":200,\"records\":[{\"index\":0},{\"index\":0}]}]}", false, false, "" },
         { 500, "oops", false, true, "" },
         { 503, "", false, true, "" },
-        { 403, "{}", false, true, "" },
+        { 403, "{}", false, false, "" },
         { 400, "{}", false, false, "" },
     };
 

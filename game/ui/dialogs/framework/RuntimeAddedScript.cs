@@ -54,6 +54,7 @@ public abstract partial class RuntimeAddedScript : Behaviour
             KORVOLogger.Error(LogChannel.QUENDA, string.Format("RuntimeAddedScript.AttachScript: {0} is not found on client!", fullName), null, false);
             return null;
         }
+        // An abstract class can't be made: adding one as a component would throw and break the caller's attach.
         if (!typeof(RuntimeAddedScript).IsAssignableFrom(type) || type == typeof(RuntimeAddedScript) || type.IsAbstract)
         {
             KORVOLogger.Warning(LogChannel.WARNING, "RuntimeAddedScript.AttachScript is trying to attach a script that doesn't derive from RuntimeAddedScript: " + name);

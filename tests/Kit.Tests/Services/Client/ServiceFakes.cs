@@ -85,12 +85,13 @@ public sealed class FakeWebRequest : WebRequestBase
         return _outcome.Task;
     }
 
-    public void Reply(int status, string? text, Dictionary<string, string>? headers = null)
+    /// <summary>Answers with a status; a failed one is retryable from 500 on unless <paramref name="retryable"/> says otherwise.</summary>
+    public void Reply(int status, string? text, Dictionary<string, string>? headers = null, bool? retryable = null)
     {
         var response = new BasicWebResponse(status, text, null, headers ?? new Dictionary<string, string> { ["Content-Type"] = "application/json" });
         _outcome.TrySetResult(status is >= 200 and < 300
             ? new WebResult(this, response)
-            : new WebResult(this, response, status >= 500, WebError.Status, "HTTP " + status));
+            : new WebResult(this, response, retryable ?? status >= 500, WebError.Status, "HTTP " + status));
     }
 
     public void Reply(IWebResponse response) => _outcome.TrySetResult(new WebResult(this, response));
