@@ -199,10 +199,7 @@ public class TOLVAServices : Behaviour
 
     /// <summary>
     /// Once a game, before the component is made (in the window, as the application's load begins), on workers: the
-    /// kit's device information made, with the facts the first tracking record's cold start reports read once there,
-    /// so the frame that builds the container takes it made instead of finding the provider by name, starting it,
-    /// writing its probe file and measuring the drive; and the facts of the release report the analytics' first
-    /// session start sends, which come from reflection over the loaded modules; the kit's package classes the
+    /// facts of the release report the analytics' first session start sends, which come from reflection over the loaded modules; the kit's package classes the
     /// container registers, found among the kit's exported types; the code of the classes the container makes, readied
     /// (<see cref="KitServiceCode"/>); the purchaser's catalogue cache read once and its
     /// counts' date formats made (<see cref="Vantrel.Payments.IAP.Impl.InAppPurchaser.ReadyCatalogReading"/>); and the library's code for the kit's collections
@@ -211,7 +208,6 @@ public class TOLVAServices : Behaviour
     public static void ReadyKitStartAhead()
     {
         if (Instance is not null) return;
-        DeviceInfoMadeAhead.Start(TrackAppLoadIdProvider.ReadyDeviceReports);
         KitPackages.FindAhead();
         // The worker below lists the container by making its registrations, and the push wrapper they make registers
         // its callbacks on the plug-in bridge: the bridge's engine object is made here, as engine objects made on a

@@ -76,7 +76,10 @@ public class GlobalMachineAssets
 
     public const string VXC_MACHINE_ASSET_NAME = "VxcMachine";
 
-    /// <summary>A new instance of the pack's visual machine, or nothing (reported) when the pack has none that works.</summary>
+    /// <summary>
+    /// A new instance of the pack's visual machine, or nothing (reported) when the pack has none that works; an
+    /// instance without the machine behaviour (the placeholder square of a missing one) stays in the scene.
+    /// </summary>
     public VxcMachine? CreateVxcMachine()
     {
         var instance = CreateAsset<Template>(VXC_MACHINE_ASSET_NAME, true)?.Instantiate();
@@ -88,7 +91,6 @@ public class GlobalMachineAssets
         instance.name = VXC_MACHINE_ASSET_NAME;
         if (instance.GetComponent<VxcMachine>() is { } machine) return machine;
         KORVOLogger.Error(LogChannel.ASSET, "CreateVxcMachine failed. 'VxcMachine' prefab does not contain a VxcMachine behavior.");
-        DestroyUtilities.KorvoDestroy(instance);
         return null;
     }
 

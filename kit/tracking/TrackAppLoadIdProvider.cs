@@ -189,16 +189,6 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
         };
     }
 
-    /// <summary>
-    /// Makes, and drops, the cold start's reports of <paramref name="device"/>, on any thread: the first reading of
-    /// its facts and the first making of their records are most of the cold start's cost, which a worker can bear
-    /// ahead of the first tracking record so the cold start itself finds them read once.
-    /// </summary>
-    public static void ReadyDeviceReports(DeviceInfoBase device)
-    {
-        foreach (var report in DeviceReports(device, 0)) _ = report.ToTrackEvent();
-    }
-
     /// <summary>The cold start's reports of the device and of the run's count of cold starts, in their order.</summary>
     static IEnumerable<VTrackEvent> DeviceReports(DeviceInfoBase device, long coldAppLoadCounter)
     {

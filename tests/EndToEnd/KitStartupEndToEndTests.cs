@@ -135,7 +135,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Even_with_background_work_and_its_device_information_made_ahead_the_kit_builds_its_whole_container_as_its_component_is_made_and_starts_in_the_two_frames_after()
+    public void Even_with_background_work_the_kit_builds_its_whole_container_as_its_component_is_made_and_starts_in_the_two_frames_after()
     {
         // The container as a builder of its own makes it, for comparison; disposed before the kit starts.
         Dictionary<Type, Type?> reference;
@@ -182,9 +182,8 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
             Assert.Same(kit.Tolva.Get<TrackServiceBase>(), TOLVAServices.TrackService);
             Assert.NotNull(kit.IAP);
             Assert.Empty(offMainThread);
-            // The container took the device information made ahead, and the first record's cold start reported it
+            // The container made the device information on this thread, and the first record's cold start reported it
             // before the purchaser's first count, which carries the run's app-load id.
-            Assert.Null(Vantrel.Core.Platform.DeviceInfoMadeAhead.Take());
             Assert.Same(kit.Tolva.Get<Vantrel.Core.Platform.DeviceInfoBase>(), TOLVAServices.DeviceInfo);
             var tracked = TrackInbox.Of(Server.Services);
             TOLVAServices.TrackService!.SendImmediately();

@@ -103,7 +103,7 @@ public class LoadVisualTriggersJob : DependentJob
         if (hasCompleted) return;
         Unsubscribe();
         foreach (var job in _dependencies.ToArray())
-            if (!ReferenceEquals(job, failedJob) && !job.hasCompleted) job.CancelJob();
+            if (!ReferenceEquals(job, failedJob)) job.CancelJob();
         MarkJobFailed("Loading failed due to: " + failedJob.name);
     }
 

@@ -26,6 +26,7 @@ public class TokenLoginProvider : TokenLoginProviderBase
         return serviceClient.SetSessionFromToken(token).Callback(t =>
         {
             var result = t.Result;
+            // A provider disposed while the login ran would stay on the client's event, kept alive and raising expiries after disposal.
             if (result.PeekSuccessful && !disposed) serviceClient.SessionExpired += OnSessionExpired;
             return result;
         });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using JobStatus = korvo.DependentJob.JobStatus;
 using korvo.VisualTriggers;
 using Korvo.Game.Tests.Foundation;
 using Korvo.Game.Tests.Loading;
@@ -295,5 +296,25 @@ public sealed class DefinitionFileTests : IDisposable
             Features.InjectableCurrency.InjectableCurrencyManager.IsActiveOnCurrentMachine = injectable;
             korvo.ZodedAZizerManager.instance = null;
         }
+    }
+
+    [Fact]
+    public void A_failed_file_fails_the_trigger_load_and_cancels_every_other_job_of_its_list_finished_or_not()
+    {
+        var archive = new korvo.DependentJob("MachineCdnTarJob");
+        archive.MarkJobComplete(JobStatus.Success);
+        var merged = new korvo.DependentJob("TriggerModule:done");
+        merged.MarkJobComplete(JobStatus.Success);
+        var pending = new korvo.DependentJob("TriggerModule:pending");
+        var broken = new korvo.DependentJob("TriggerModule:broken");
+        var job = new korvo.LoadVisualTriggersJob("frostpeak", "", [archive, merged, pending, broken]);
+        broken.MarkJobFailed("missing");
+
+        job.OnSubJobFailed(broken);
+
+        Assert.Equal(
+            [JobStatus.Cancelled, JobStatus.Cancelled, JobStatus.Cancelled, JobStatus.Failed],
+            new[] { archive, merged, pending, broken }.Select(j => j.status));
+        Assert.Equal((JobStatus.Failed, "Loading failed due to: TriggerModule:broken"), (job.status, job.errorMessage));
     }
 }

@@ -94,6 +94,50 @@ public sealed class PoolingTests : IDisposable
         Assert.NotSame(first, second);
     }
 
+    [Theory]
+    [InlineData("a key no pool of this service has")]
+    [InlineData("no key")]
+    [InlineData("a destroyed object")]
+    [InlineData("a destroyed service")]
+    public void An_object_the_service_cannot_park_is_left_as_it_is(string what)
+    {
+        var service = new GameObject("Pools").AddComponent<PooledGameObjectServiceComponent>();
+        service.MakePool(Template("Coin"), "k");
+        var holder = new GameObject("Reel");
+        var item = Template("Stray");
+        item.transform.SetParent(holder.transform, false);
+        item.poolKey = what == "no key" ? null : what == "a key no pool of this service has" ? "other" : "k";
+        if (what == "a destroyed object") EngineObject.DestroyImmediate(item.gameObject);
+        if (what == "a destroyed service")
+        {
+            EngineObject.Destroy(service);
+            host.Step();
+        }
+
+        service.Return(item);
+
+        if (item.IsAlive)
+        {
+            Assert.Same(holder.transform, item.transform.parent);
+            Assert.True(item.gameObject.activeSelf);
+            Assert.Equal(0, item.resets);
+        }
+        Assert.Empty(log.Shipped);
+        if (service.IsAlive) Assert.NotSame(item, service.Get("k"));
+    }
+
+    [Fact]
+    public void A_pool_whose_template_was_destroyed_hands_out_its_parked_copy_then_none()
+    {
+        var service = new GameObject("Pools").AddComponent<PooledGameObjectServiceComponent>();
+        var template = Template("Coin");
+        service.MakePool(template, "k");
+        EngineObject.DestroyImmediate(template.gameObject);
+
+        Assert.NotNull(service.Get("k"));
+        Assert.Null(service.Get("k"));
+    }
+
     [Fact]
     public void A_destroyed_service_lets_go_of_its_parked_objects()
     {

@@ -146,48 +146,6 @@ public sealed class TrackAppLoadIdTests : IDisposable
     }
 
     [Fact]
-    public void Reading_the_device_reports_ahead_reads_the_device_only_and_the_cold_start_still_sends_them_all()
-    {
-        var device = new CountingDevice();
-        TrackAppLoadIdProvider.ReadyDeviceReports(device);
-
-        Assert.True(device.Reads > 0);
-        Assert.Empty(sink.Events);
-        Assert.False(prefs.IsChanged || prefs.HasKey(TrackAppLoadIdProvider.PREFS_COLD_APP_LOAD_ID_COUNT_KEY));
-        Assert.Empty(initialized);
-        Assert.Null(client.ServerLoadId);
-
-        var readAhead = device.Reads;
-        new TrackAppLoadIdProvider(prefs, client, hooks, device, "3.4.5", false).InitializeAppLoadId(sink, "OnAppStarted", true);
-        Assert.Equal(2 * readAhead, device.Reads);
-        // The same reports as a cold start of a device nothing read before.
-        var unread = new EventSink();
-        new TrackAppLoadIdProvider(new InMemoryPreferences(), client, new TrackHooks(), new CountingDevice(), "3.4.5", false).InitializeAppLoadId(unread, "OnAppStarted", true);
-        Assert.Equal(unread.Names, sink.Names);
-        Assert.Contains("count.client_model_version", sink.Names);
-        Assert.Equal(1L, Data(Named("count.cold_app_load_counter"))["value"]);
-    }
-
-    sealed class CountingDevice : DeviceInfoWrapper
-    {
-        public CountingDevice()
-            : base(new DeviceInfoDefault())
-        {
-        }
-
-        public int Reads { get; private set; }
-
-        public override string DeviceModel
-        {
-            get
-            {
-                Reads++;
-                return "model-7";
-            }
-        }
-    }
-
-    [Fact]
     public void The_device_id_travels_only_as_its_digest()
     {
         Make().InitializeAppLoadId(sink, "OnAppStarted", true);

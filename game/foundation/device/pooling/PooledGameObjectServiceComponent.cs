@@ -42,6 +42,7 @@ public class PooledGameObjectServiceComponent : Behaviour
         }
         if (item is null)
         {
+            // Copying a template destroyed elsewhere throws out of the caller's spin step.
             if (pool.template is not { IsAlive: true } template) return null;
             item = EngineObject.Instantiate(template);
         }
@@ -52,15 +53,14 @@ public class PooledGameObjectServiceComponent : Behaviour
         return item;
     }
 
-    /// <summary>Parks an object in the pool its key names. None, and an object already parked, are ignored.</summary>
+    /// <summary>Parks an object in the pool its key names. None is ignored.</summary>
     public void Return(ReusableObject? item)
     {
-        if (item is null || !item.IsAlive || pools is null) return;
-        if (item.poolKey is not { } key || !pools.TryGetValue(key, out var pool))
-        {
-            KORVOLogger.Error(LogChannel.LOGIC, "Cannot return " + item.name + " to a pool: no pool has the key " + (item.poolKey ?? "(none)"), this, false);
-            return;
-        }
+        if (item is null) return;
+        // A destroyed object has no transform to park, and a destroyed service no pools: either would throw.
+        if (!item.IsAlive || pools is null) return;
+        // A key naming no pool here would throw after the object was already deactivated under the service, lost to its caller.
+        if (item.poolKey is not { } key || !pools.TryGetValue(key, out var pool)) return;
         // Parking one object twice would hand it out twice.
         if (pool.objectPool.Contains(item)) return;
         item.transform.SetParent(transform, false);

@@ -142,6 +142,8 @@ public sealed class PresentationComponentTests : IDisposable
         Assert.Null(assets.CreateVxcMachine());
         Assert.Contains(bed.Log.Errors, e => e.Contains("Could not find a required object named \"VxcMachine\"", StringComparison.Ordinal));
         Assert.Contains(bed.Log.Errors, e => e.Contains("CreateVxcMachine failed. 'VxcMachine' prefab does not contain a VxcMachine behavior.", StringComparison.Ordinal));
+        // The placeholder square made for the missing machine stays in the scene, where it shows what is missing.
+        Assert.NotNull(GameObject.Find("VxcMachine"));
         Assert.Empty(assets.LoadAllAssets());
     }
 

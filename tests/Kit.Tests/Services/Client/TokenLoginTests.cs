@@ -143,6 +143,22 @@ public sealed class TokenLoginTests : IDisposable
     }
 
     [Fact]
+    public async Task A_provider_disposed_while_its_login_runs_stays_detached()
+    {
+        var provider = new TokenLoginProvider(_h.Client);
+        var expired = 0;
+        provider.SessionExpired += (_, _) => expired++;
+        var login = provider.Login("t");
+        provider.Dispose();
+        _h.Web.Last.Reply(200, "{\"playerId\":3}");
+        Assert.True((await login).IsSuccessful);
+
+        _h.Web.Answer(r => r.Reply(403, "{}", new Dictionary<string, string> { ["ERROR-CATEGORY"] = "pbr.auth.expired" }));
+        _ = await _h.Client.RequestJson("x", WebMethod.Post);
+        Assert.Equal(0, expired);
+    }
+
+    [Fact]
     public async Task A_failed_or_refused_login_leaves_the_provider_detached()
     {
         var provider = new TokenLoginProvider(_h.Client);

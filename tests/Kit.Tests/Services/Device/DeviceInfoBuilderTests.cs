@@ -82,29 +82,13 @@ public sealed class DeviceInfoBuilderTests : IDisposable
     }
 
     [Fact]
-    public void Made_ahead_on_a_worker_the_container_takes_that_device_information_once_and_the_next_makes_its_own()
+    public void Each_container_makes_its_own_device_information_a_cache_over_the_android_provider_with_the_kept_device_id()
     {
-        var testThread = Environment.CurrentManagedThreadId;
-        DeviceInfoBase? read = null;
-        var readOn = testThread;
-        using var readAhead = new ManualResetEventSlim(false);
-        DeviceInfoMadeAhead.Start(made =>
-        {
-            (read, readOn) = (made, Environment.CurrentManagedThreadId);
-            _ = made.DeviceStorageInfos;
-            readAhead.Set();
-        });
-        // One making a game: a second start changes nothing.
-        DeviceInfoMadeAhead.Start(_ => throw new InvalidOperationException("a second making"));
-        // A taker that finds the making not begun runs it itself; here the worker has come to it first.
-        Assert.True(readAhead.Wait(TimeSpan.FromSeconds(10)));
         var builder = new Tolva.Builder(new TolvaSettings("kit-tests", "1"));
         builder.Register<TolvaDependencyCorePlatform>();
 
         using var tolva = builder.Build(false);
         var info = Assert.IsType<DeviceInfoCacheDecorator>(tolva.Get<DeviceInfoBase>());
-        Assert.Same(read, info);
-        Assert.NotEqual(testThread, readOn);
         Assert.IsType<DeviceInfoEngineAndroid>(info.BaseInstance);
         Assert.Equal(info.DeviceUniqueIdentifier, PlayerPrefs.GetString(DeviceInfoEngineCommon.deviceIdKey));
 
@@ -114,18 +98,6 @@ public sealed class DeviceInfoBuilderTests : IDisposable
         Assert.Equal(info.DeviceUniqueIdentifier, own.DeviceUniqueIdentifier);
         Assert.Empty(_log.At(LogLevel.Warn));
         Assert.Empty(_log.At(LogLevel.Error));
-    }
-
-    [Fact]
-    public void A_failed_reading_ahead_still_hands_over_the_device_information_it_made()
-    {
-        Assert.Null(DeviceInfoMadeAhead.Take());
-        DeviceInfoMadeAhead.Start(_ => throw new InvalidOperationException("no drive"));
-
-        Assert.IsType<DeviceInfoEngineAndroid>(Assert.IsType<DeviceInfoCacheDecorator>(DeviceInfoMadeAhead.Take()).BaseInstance);
-        Assert.Null(DeviceInfoMadeAhead.Take());
-        var warning = Assert.Single(_log.At(LogLevel.Warn));
-        Assert.Equal(("Reading the device's facts ahead failed", "no drive"), (warning.Message, warning.Exception!.Message));
     }
 
     [Fact]
