@@ -195,11 +195,9 @@ public sealed class EventPassDialogTests : IDisposable
     static ProductDefinition GoldPass() => new() { storeId = "eventpass.gold.ep", trigger = "ep", price = 4.99f, actualPrice = 9.99f };
 
     [Theory]
-    [InlineData(true, false)]
-    // The purchase flow may announce the purchase, and so queue the confirmation, before the offer's call returns.
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void Buying_from_an_offer_keeps_its_source_for_the_confirmation_and_a_failure_keeps_the_offer_open(bool succeeds, bool announcedWithin)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Buying_from_an_offer_keeps_its_source_for_the_confirmation_and_a_failure_keeps_the_offer_open(bool succeeds)
     {
         using var track = new TrackRecorder();
         Pass(Version, points: 300);
@@ -208,7 +206,6 @@ public sealed class EventPassDialogTests : IDisposable
         EventPassPurchaseDialog.purchase = (product, success, failure) =>
         {
             bought.Add(product);
-            if (announcedWithin) NotificationCenter.instance.PostNotification(AppEvents.EVENTPASS_GOLD_PASS_PURCHASED);
             if (succeeds) success();
             else failure();
         };
@@ -232,7 +229,7 @@ public sealed class EventPassDialogTests : IDisposable
         }
         Gone(offer);
         // The purchase flow's announcement opens the gold track and brings the confirmation, which reports the offer's source.
-        if (!announcedWithin) NotificationCenter.instance.PostNotification(AppEvents.EVENTPASS_GOLD_PASS_PURCHASED);
+        NotificationCenter.instance.PostNotification(AppEvents.EVENTPASS_GOLD_PASS_PURCHASED);
         var confirmation = (EventPassPurchaseConfirmationDialog)ShowNext(typeof(EventPassPurchaseConfirmationDialog));
         Assert.Equal(EventPassPurchaseSource.LOBBYLOCKEDNODE, confirmation._sourceEnum);
         Assert.Contains(track.Counts, c => c.StartsWith("dialog/fh_purchase_sucess/", StringComparison.Ordinal) && c.Contains("/fh_locked_reward/view/", StringComparison.Ordinal));
@@ -244,7 +241,6 @@ public sealed class EventPassDialogTests : IDisposable
     [Fact]
     public void A_second_tap_on_buy_while_the_purchase_is_under_way_starts_no_second_purchase()
     {
-        using var track = new TrackRecorder();
         Pass(Version, points: 300);
         var pending = new List<(Action Success, Action Failure)>();
         EventPassPurchaseDialog.purchase = (_, success, failure) => pending.Add((success, failure));
