@@ -218,7 +218,7 @@ public static class MachineShowcase
         REPRICE => d => d is RepriceExistingUserWalletBumpDialog,
         ROAD_REWARD => d => d is FENNICRewardDialogBase,
         // The boost's announcement, which the moment's player closes with its OK.
-        _ when IsBoost(moment) => d => d is BoostMultiplierTimerInfoDialog,
+        _ when IsBoost(moment) => d => d is BoostMultiplierTimerInfoDialog or BoostRewardTimerInfoDialog,
         _ => null,
     };
 
@@ -522,7 +522,14 @@ public static class MachineShowcase
         float? shownAt = null;
         return TapsOnce(() =>
         {
-            if (DialogManager.instance?.showingDialog is not BoostMultiplierTimerInfoDialog { okButton: { interactable: true } ok } dialog || !dialog.gameObject.activeInHierarchy)
+            var dialog = DialogManager.instance?.showingDialog;
+            var ok = dialog switch
+            {
+                BoostMultiplierTimerInfoDialog multiplier => multiplier.okButton,
+                BoostRewardTimerInfoDialog reward => reward.okButton,
+                _ => null,
+            };
+            if (dialog == null || ok is not { interactable: true } || !dialog.gameObject.activeInHierarchy)
             {
                 shownAt = null;
                 return null;

@@ -28,7 +28,7 @@ public sealed class TolvaDependencyMetricsAnalytics
         // Settings that failed their checks leave the sampler with its usual default: non-critical reports on.
         builder.SetFactory(init => new AnalyticsSampler(init.Get<AnalyticsSettings>()?.TrackNonCritical ?? true));
         builder.SetFactory<AnalyticsSamplerBase>(init => init.Get<AnalyticsSampler>());
-        builder.SetFactory(init => new AnalyticsTelemetry(init.Get<SharedState>(), init.Get<AnalyticsHooks>(), init.Get<ThreadDispatcherBase>()));
+        builder.SetFactory(init => new AnalyticsTelemetry(init.Get<SharedState>(), init.Get<AnalyticsHooks>()));
         builder.SetFactory<AnalyticsTelemetryBase>(init => init.Get<AnalyticsTelemetry>());
         builder.SetFactory<AnalyticsServiceBase>(init => new AnalyticsService(init.Get<SharedState>(), init.Get<AnalyticsHooks>(), init.Get<AnalyticsSampler>(),
             init.Get<AnalyticsTelemetry>(), init.Get<ServiceClientBase>(), init.Get<IApplicationLifecycleConsumer>(), init.Get<DeviceInfoBase>()));

@@ -15,12 +15,7 @@ public partial class AnalyticsTelemetry
     public void BeginLog<TResult>(object? sender, LogEventArgs<TResult> e) where TResult : Result
     {
         var data = BeginTelemetry(e.MethodName);
-        e.LogTask.Callback(task =>
-        {
-            // The tables belong to the main thread; a request completed on a worker ends there in the next frame.
-            if (mainThreadDispatcher is null) FinishTelemetry(task, data);
-            else mainThreadDispatcher.Invoke(() => FinishTelemetry(task, data));
-        });
+        e.LogTask.Callback(task => FinishTelemetry(task, data));
     }
 
     public LogServiceTelemetryData BeginTelemetry(string? methodId)

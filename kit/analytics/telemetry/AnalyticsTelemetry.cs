@@ -8,20 +8,20 @@ namespace Vantrel.Metrics.Analytics;
 
 /// <summary>
 /// Recorded events and code flows of the running app, aggregated per key (phase, user data, name, item user data)
-/// and reported from time to time. The tables are the driving thread's only (the main thread in the game): log
-/// requests that complete elsewhere hand their ends to the main-thread dispatcher.
+/// and reported from time to time.
 /// </summary>
 public partial class AnalyticsTelemetry : DefaultAnalyticsTelemetryBase
 {
     readonly SharedState? mSharedState;
     readonly AnalyticsHooks? mHooks;
-    readonly ThreadDispatcherBase? mainThreadDispatcher;
     readonly SortedDictionary<RecordedEventId, InitialRecordedEvent> mBegunRecordedEvents = new();
     readonly SortedDictionary<CodeFlowId, InitialCodeFlow> mBegunCodeFlows = new();
     readonly SortedDictionary<RecordedEventKey, RecordedEventSamples> mRecordedEventSamples = new();
     readonly SortedDictionary<CodeFlowKey, CodeFlowRecords> mCodeFlowCounts = new();
     readonly List<RecordedEventId> sweptEvents = new();
     readonly List<CodeFlowId> sweptFlows = new();
+    // Remote-log requests end on whatever thread completes them: two writers at once tear these tables (records lost, a tree walk that throws or never ends).
+    readonly object tables = new();
     uint mNextEventId = RecordedEventId.FirstValidId.Id;
     uint mNextCodeFlowId = CodeFlowId.FirstValidId.Id;
     DateTime mLastTimeSentRecordedEventUtc = AnalyticsService.ZeroUtcValue;
@@ -33,12 +33,6 @@ public partial class AnalyticsTelemetry : DefaultAnalyticsTelemetryBase
     bool subscribedToLogService;
 
     public AnalyticsTelemetry(SharedState? sharedState, AnalyticsHooks? hooks)
-        : this(sharedState, hooks, null)
-    {
-    }
-
-    /// <param name="mainThreadDispatcher">Where the ends of log requests completed on other threads are handed; none runs them where they complete.</param>
-    public AnalyticsTelemetry(SharedState? sharedState, AnalyticsHooks? hooks, ThreadDispatcherBase? mainThreadDispatcher)
     {
         var checks = new MultiPreconditions();
         checks.NotNull(sharedState, "sharedState");
@@ -46,7 +40,6 @@ public partial class AnalyticsTelemetry : DefaultAnalyticsTelemetryBase
         if (!checks.IsSuccessful) return;
         mSharedState = sharedState;
         mHooks = hooks;
-        this.mainThreadDispatcher = mainThreadDispatcher;
         if (Settings is { LogServiceAnalyticsRequired: true, LogServiceFacade: { } facade })
         {
             facade.BeginLog += BeginLog;
@@ -89,96 +82,108 @@ public partial class AnalyticsTelemetry : DefaultAnalyticsTelemetryBase
 
     public override bool BeginRecordedEvent(string? eventName, string? eventUserData, out RecordedEventId eventId)
     {
-        eventId = RecordedEventId.InvalidId;
-        var checks = Checks("BeginRecordedEvent", "BeginRecordedEvent");
-        checks.False(string.IsNullOrEmpty(eventName), "EventName can't be null or empty.");
-        var limit = Settings?.TelemetryRecordEventLimit ?? 0;
-        checks.True(mBegunRecordedEvents.Count < limit, "The TelemetryRecordEventLimit of {0} has been reached", limit);
-        if (!checks.IsSuccessful) return false;
-        try
+        lock (tables)
         {
-            Log<AnalyticsTelemetry>.Trace("Analytics Telemetry: BeginRecordedEvent('{0}')", eventName);
-            var id = new RecordedEventId(mNextEventId);
-            mNextEventId = NextId(mNextEventId);
-            var begin = Elapsed;
-            mBegunRecordedEvents[id] = new InitialRecordedEvent(mSharedState!.CurrentGamePhase, mSharedState.CurrentUserData, eventName!, eventUserData ?? string.Empty, begin);
-            eventId = id;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log<AnalyticsTelemetry>.Error(e, "BeginRecordedEvent() failed");
             eventId = RecordedEventId.InvalidId;
-            return false;
+            var checks = Checks("BeginRecordedEvent", "BeginRecordedEvent");
+            checks.False(string.IsNullOrEmpty(eventName), "EventName can't be null or empty.");
+            var limit = Settings?.TelemetryRecordEventLimit ?? 0;
+            checks.True(mBegunRecordedEvents.Count < limit, "The TelemetryRecordEventLimit of {0} has been reached", limit);
+            if (!checks.IsSuccessful) return false;
+            try
+            {
+                Log<AnalyticsTelemetry>.Trace("Analytics Telemetry: BeginRecordedEvent('{0}')", eventName);
+                var id = new RecordedEventId(mNextEventId);
+                mNextEventId = NextId(mNextEventId);
+                var begin = Elapsed;
+                mBegunRecordedEvents[id] = new InitialRecordedEvent(mSharedState!.CurrentGamePhase, mSharedState.CurrentUserData, eventName!, eventUserData ?? string.Empty, begin);
+                eventId = id;
+                return true;
+            }
+            catch (Exception e)
+            {
+                Log<AnalyticsTelemetry>.Error(e, "BeginRecordedEvent() failed");
+                eventId = RecordedEventId.InvalidId;
+                return false;
+            }
         }
     }
 
     public override bool EndRecordedEvent(RecordedEventId eventId)
     {
-        var checks = Checks("EndRecordedEvent", "EndRecordedEvent");
-        if (!checks.IsSuccessful) return false;
-        try
+        lock (tables)
         {
-            if (!mBegunRecordedEvents.Remove(eventId, out var begun))
+            var checks = Checks("EndRecordedEvent", "EndRecordedEvent");
+            if (!checks.IsSuccessful) return false;
+            try
             {
-                Preconditions.True(false, "Analytics Telemetry: EndRecordedEvent('unknown')");
+                if (!mBegunRecordedEvents.Remove(eventId, out var begun))
+                {
+                    Preconditions.True(false, "Analytics Telemetry: EndRecordedEvent('unknown')");
+                    return false;
+                }
+                Log<AnalyticsTelemetry>.Trace("Analytics Telemetry: EndRecordedEvent('{0}')", begun.EventName);
+                var duration = Elapsed - begun.BeginTime - begun.BackgroundedDuration;
+                AddRecordedEventSample(new RecordedEventKey(begun.Phase, begun.UserData, begun.EventName, begun.EventUserData), duration.TotalMilliseconds);
+                mHooks!.RaiseRecordedEvent(begun.Phase, begun.UserData, begun.EventName, begun.EventUserData, duration);
+                return true;
+            }
+            catch (Exception e)
+            {
+                Log<AnalyticsTelemetry>.Error(e, "EndRecordedEvent() failed");
                 return false;
             }
-            Log<AnalyticsTelemetry>.Trace("Analytics Telemetry: EndRecordedEvent('{0}')", begun.EventName);
-            var duration = Elapsed - begun.BeginTime - begun.BackgroundedDuration;
-            AddRecordedEventSample(new RecordedEventKey(begun.Phase, begun.UserData, begun.EventName, begun.EventUserData), duration.TotalMilliseconds);
-            mHooks!.RaiseRecordedEvent(begun.Phase, begun.UserData, begun.EventName, begun.EventUserData, duration);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log<AnalyticsTelemetry>.Error(e, "EndRecordedEvent() failed");
-            return false;
         }
     }
 
     public override bool OnRecordedEvent(string? eventName, string? eventUserData, TimeSpan eventDuration)
     {
-        var checks = Checks("OnRecordedEvent", "OnRecordedEvent");
-        if (!checks.IsSuccessful) return false;
-        try
+        lock (tables)
         {
-            Log<AnalyticsTelemetry>.Trace("Analytics Telemetry: EndRecordedEvent('{0}')", eventName);
-            var phase = mSharedState!.CurrentGamePhase;
-            var userData = mSharedState.CurrentUserData;
-            AddRecordedEventSample(new RecordedEventKey(phase, userData, eventName ?? string.Empty, eventUserData ?? string.Empty), eventDuration.TotalMilliseconds);
-            mHooks!.RaiseRecordedEvent(phase, userData, eventName, eventUserData, eventDuration);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log<AnalyticsTelemetry>.Error(e, "OnRecordedEvent() failed");
-            return false;
+            var checks = Checks("OnRecordedEvent", "OnRecordedEvent");
+            if (!checks.IsSuccessful) return false;
+            try
+            {
+                Log<AnalyticsTelemetry>.Trace("Analytics Telemetry: EndRecordedEvent('{0}')", eventName);
+                var phase = mSharedState!.CurrentGamePhase;
+                var userData = mSharedState.CurrentUserData;
+                AddRecordedEventSample(new RecordedEventKey(phase, userData, eventName ?? string.Empty, eventUserData ?? string.Empty), eventDuration.TotalMilliseconds);
+                mHooks!.RaiseRecordedEvent(phase, userData, eventName, eventUserData, eventDuration);
+                return true;
+            }
+            catch (Exception e)
+            {
+                Log<AnalyticsTelemetry>.Error(e, "OnRecordedEvent() failed");
+                return false;
+            }
         }
     }
 
     public override bool BeginCodeFlow(string? codeFlowName, string? codeFlowUserData, out CodeFlowId codeFlowId)
     {
-        codeFlowId = CodeFlowId.InvalidId;
-        var checks = Checks("BeginCodeFlow", "BeginCodeFlow");
-        checks.False(string.IsNullOrEmpty(codeFlowName), "CodeFlowName can't be null or empty.");
-        var limit = Settings?.TelemetryCodeFlowLimit ?? 0;
-        checks.True(mBegunCodeFlows.Count < limit, "The TelemetryCodeFlowLimit of {0} has been reached", limit);
-        if (!checks.IsSuccessful) return false;
-        try
+        lock (tables)
         {
-            Log<AnalyticsTelemetry>.Trace("Analytics Telemetry: BeginCodeFlow('{0}')", codeFlowName);
-            var id = new CodeFlowId(mNextCodeFlowId);
-            mNextCodeFlowId = NextId(mNextCodeFlowId);
-            mBegunCodeFlows[id] = new InitialCodeFlow(mSharedState!.CurrentGamePhase, mSharedState.CurrentUserData, codeFlowName!, codeFlowUserData ?? string.Empty, Elapsed);
-            codeFlowId = id;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log<AnalyticsTelemetry>.Error(e, "BeginCodeFlow() failed");
             codeFlowId = CodeFlowId.InvalidId;
-            return false;
+            var checks = Checks("BeginCodeFlow", "BeginCodeFlow");
+            checks.False(string.IsNullOrEmpty(codeFlowName), "CodeFlowName can't be null or empty.");
+            var limit = Settings?.TelemetryCodeFlowLimit ?? 0;
+            checks.True(mBegunCodeFlows.Count < limit, "The TelemetryCodeFlowLimit of {0} has been reached", limit);
+            if (!checks.IsSuccessful) return false;
+            try
+            {
+                Log<AnalyticsTelemetry>.Trace("Analytics Telemetry: BeginCodeFlow('{0}')", codeFlowName);
+                var id = new CodeFlowId(mNextCodeFlowId);
+                mNextCodeFlowId = NextId(mNextCodeFlowId);
+                mBegunCodeFlows[id] = new InitialCodeFlow(mSharedState!.CurrentGamePhase, mSharedState.CurrentUserData, codeFlowName!, codeFlowUserData ?? string.Empty, Elapsed);
+                codeFlowId = id;
+                return true;
+            }
+            catch (Exception e)
+            {
+                Log<AnalyticsTelemetry>.Error(e, "BeginCodeFlow() failed");
+                codeFlowId = CodeFlowId.InvalidId;
+                return false;
+            }
         }
     }
 
@@ -193,42 +198,48 @@ public partial class AnalyticsTelemetry : DefaultAnalyticsTelemetryBase
 
     bool EndCodeFlow(string operation, CodeFlowId codeFlowId, CodeFlowState state, string? info)
     {
-        var checks = Checks("EndCodeFlow", operation);
-        if (!checks.IsSuccessful) return false;
-        try
+        lock (tables)
         {
-            if (!mBegunCodeFlows.Remove(codeFlowId, out var begun))
+            var checks = Checks("EndCodeFlow", operation);
+            if (!checks.IsSuccessful) return false;
+            try
             {
-                Log<AnalyticsTelemetry>.Info("Analytics Telemetry: {0}('unknown') was already removed", operation);
+                if (!mBegunCodeFlows.Remove(codeFlowId, out var begun))
+                {
+                    Log<AnalyticsTelemetry>.Info("Analytics Telemetry: {0}('unknown') was already removed", operation);
+                    return false;
+                }
+                Log<AnalyticsTelemetry>.Trace("Analytics Telemetry: {0}('{1}')", operation, begun.CodeFlowName);
+                CountCodeFlow(new CodeFlowKey(begun.Phase, begun.UserData, begun.CodeFlowName, begun.CodeFlowUserData), state, info, true);
+                mHooks!.RaiseCodeFlow(begun.Phase, begun.UserData, begun.CodeFlowName, begun.CodeFlowUserData, state, info);
+                return true;
+            }
+            catch (Exception e)
+            {
+                Log<AnalyticsTelemetry>.Error(e, operation + "() failed");
                 return false;
             }
-            Log<AnalyticsTelemetry>.Trace("Analytics Telemetry: {0}('{1}')", operation, begun.CodeFlowName);
-            CountCodeFlow(new CodeFlowKey(begun.Phase, begun.UserData, begun.CodeFlowName, begun.CodeFlowUserData), state, info, true);
-            mHooks!.RaiseCodeFlow(begun.Phase, begun.UserData, begun.CodeFlowName, begun.CodeFlowUserData, state, info);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log<AnalyticsTelemetry>.Error(e, operation + "() failed");
-            return false;
         }
     }
 
     public override bool BeginProcessing()
     {
-        if (!Checks("BeginProcessing", "BeginProcessing").IsSuccessful) return false;
-        try
+        lock (tables)
         {
-            mLastTimeSentRecordedEventUtc = mSharedState!.UtcNow;
-            mLastTimeSentCodeFlowUtc = mLastTimeSentRecordedEventUtc;
-            CurrentSentRecordedEventLimiter = 1f;
-            CurrentSentCodeFlowLimiter = 1f;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log<AnalyticsTelemetry>.Error(e, "BeginProcessing() failed");
-            return false;
+            if (!Checks("BeginProcessing", "BeginProcessing").IsSuccessful) return false;
+            try
+            {
+                mLastTimeSentRecordedEventUtc = mSharedState!.UtcNow;
+                mLastTimeSentCodeFlowUtc = mLastTimeSentRecordedEventUtc;
+                CurrentSentRecordedEventLimiter = 1f;
+                CurrentSentCodeFlowLimiter = 1f;
+                return true;
+            }
+            catch (Exception e)
+            {
+                Log<AnalyticsTelemetry>.Error(e, "BeginProcessing() failed");
+                return false;
+            }
         }
     }
 
@@ -237,20 +248,23 @@ public partial class AnalyticsTelemetry : DefaultAnalyticsTelemetryBase
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public override bool OnHeartBeat()
     {
-        if (mDisposed || mSharedState?.Settings is not { } settings) return false;
-        try
+        lock (tables)
         {
-            var now = Elapsed;
-            if (now - lastHeartBeatElapsedTime < settings.TelemetryHeartBeatPeriod) return true;
-            lastHeartBeatElapsedTime = now;
-            if (mBegunRecordedEvents.Count > 0) DiscardLeakingEvents(now, settings.DiscardRecordedEventTimeSpan);
-            if (mBegunCodeFlows.Count > 0) MarkMissingFlows(now, settings.MissingCodeFlowTimeSpan);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log<AnalyticsTelemetry>.Error(e, "OnHeartBeat() failed");
-            return false;
+            if (mDisposed || mSharedState?.Settings is not { } settings) return false;
+            try
+            {
+                var now = Elapsed;
+                if (now - lastHeartBeatElapsedTime < settings.TelemetryHeartBeatPeriod) return true;
+                lastHeartBeatElapsedTime = now;
+                if (mBegunRecordedEvents.Count > 0) DiscardLeakingEvents(now, settings.DiscardRecordedEventTimeSpan);
+                if (mBegunCodeFlows.Count > 0) MarkMissingFlows(now, settings.MissingCodeFlowTimeSpan);
+                return true;
+            }
+            catch (Exception e)
+            {
+                Log<AnalyticsTelemetry>.Error(e, "OnHeartBeat() failed");
+                return false;
+            }
         }
     }
 
@@ -290,33 +304,39 @@ public partial class AnalyticsTelemetry : DefaultAnalyticsTelemetryBase
 
     public override bool OnAppPaused()
     {
-        if (mDisposed) return false;
-        try
+        lock (tables)
         {
-            var now = Elapsed;
-            foreach (var begun in mBegunRecordedEvents.Values) begun.LastSessionEndTime = now;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log<AnalyticsTelemetry>.Error(e, "OnAppPaused() failed");
-            return false;
+            if (mDisposed) return false;
+            try
+            {
+                var now = Elapsed;
+                foreach (var begun in mBegunRecordedEvents.Values) begun.LastSessionEndTime = now;
+                return true;
+            }
+            catch (Exception e)
+            {
+                Log<AnalyticsTelemetry>.Error(e, "OnAppPaused() failed");
+                return false;
+            }
         }
     }
 
     public override bool OnAppResumed()
     {
-        if (mDisposed) return false;
-        try
+        lock (tables)
         {
-            var now = Elapsed;
-            foreach (var begun in mBegunRecordedEvents.Values) begun.BackgroundedDuration += now - begun.LastSessionEndTime;
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log<AnalyticsTelemetry>.Error(e, "OnAppResumed() failed");
-            return false;
+            if (mDisposed) return false;
+            try
+            {
+                var now = Elapsed;
+                foreach (var begun in mBegunRecordedEvents.Values) begun.BackgroundedDuration += now - begun.LastSessionEndTime;
+                return true;
+            }
+            catch (Exception e)
+            {
+                Log<AnalyticsTelemetry>.Error(e, "OnAppResumed() failed");
+                return false;
+            }
         }
     }
 

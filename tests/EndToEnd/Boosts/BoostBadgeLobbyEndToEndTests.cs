@@ -65,7 +65,7 @@ public class BoostBadgeLobbyEndToEndTests
         var outside = new[] { back.y + back.height / 4, back.y + back.height * 3 / 4 }
             .Select(y => new System.Numerics.Vector2(back.center.X, y)).Single(p => !panel.Contains(p));
         game.ClickAt(outside);
-        game.RunUntil(() => DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog, "the boost's dialog from a tap on the badge", 1200);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog or BoostRewardTimerInfoDialog, "the boost's dialog from a tap on the badge", 1200);
     }
 
     /// <summary>

@@ -51,7 +51,7 @@ public class BoostEndToEndTests
         game.RunUntil(() =>
         {
             bannerShown |= GameObject.FindObjectOfType<BoostHud>() is { toolTip.activeInHierarchy: true };
-            return DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog;
+            return DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog or BoostRewardTimerInfoDialog;
         }, "the boost's info dialog", 60 * 30);
         Assert.True(bannerShown, "the boost's panel showed no banner");
     }
@@ -76,7 +76,7 @@ public class BoostEndToEndTests
             Assert.True(promised.IsSuccessStatusCode, await promised.Content.ReadAsStringAsync());
         }
         Assert.Null(BoomsUtil.GetAssetBundle());
-        game.RunUntil(() => DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog, "the boost's info dialog", 60 * 60 * 3);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog or BoostRewardTimerInfoDialog, "the boost's info dialog", 60 * 60 * 3);
         Assert.True(BoomsUtil.IsBoostActive(BoostName.LUCKY_LOSER));
         Assert.NotNull(BoomsUtil.GetAssetBundle());
     }

@@ -86,7 +86,13 @@ public class BoostInBonusSpinEndToEndTests
     {
         if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } dialog || !dialog.gameObject.activeInHierarchy) return;
         if (announced.Count == 0 || announced[^1] != dialog.GetType().Name) announced.Add(dialog.GetType().Name);
-        if (dialog is BoostMultiplierTimerInfoDialog { okButton: { } ok } && ok.gameObject.activeInHierarchy) game.Click(ok.gameObject);
+        var ok = dialog switch
+        {
+            BoostMultiplierTimerInfoDialog multiplier => multiplier.okButton,
+            BoostRewardTimerInfoDialog reward => reward.okButton,
+            _ => null,
+        };
+        if (ok != null && ok.gameObject.activeInHierarchy) game.Click(ok.gameObject);
         else dialog.Hide();
     }
 }

@@ -350,7 +350,7 @@ public sealed class GameHarness : IAsyncDisposable
             }
             // A boost a spin started by its own chance is announced by its info dialog (at once, or once its pack is in
             // and the game at rest): a player who came for something else taps it away.
-            if (closeBoostAnnouncements && DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog { onHideDoneCalled: false } boostInfo
+            if (closeBoostAnnouncements && DialogManager.instance?.showingDialog is (BoostMultiplierTimerInfoDialog or BoostRewardTimerInfoDialog) and { onHideDoneCalled: false } boostInfo
                 && !ReferenceEquals(boostInfo, closedAnnouncement))
             {
                 closedAnnouncement = boostInfo;
@@ -529,7 +529,7 @@ public sealed class GameHarness : IAsyncDisposable
         // A boost's announcement that came with the last frame lies over the screen: the player taps it away first,
         // as the step loop does whenever one shows.
         for (int frames = 0; frames < 600 && closeBoostAnnouncements
-             && DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog boostInfo && !target.transform.IsChildOf(boostInfo.transform); frames++)
+             && DialogManager.instance?.showingDialog is (BoostMultiplierTimerInfoDialog or BoostRewardTimerInfoDialog) and { } boostInfo && !target.transform.IsChildOf(boostInfo.transform); frames++)
         {
             if (!ReferenceEquals(boostInfo, closedAnnouncement))
             {

@@ -50,6 +50,8 @@ public sealed class EventPassGoldPassOfferEndToEndTests
         var userId = UserGameData.instance.userId!;
         CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is EventPassPurchaseConfirmationDialog, "the confirmation", 60);
         var confirmation = (EventPassPurchaseConfirmationDialog)DialogManager.instance!.showingDialog!;
+        // The confirmation takes the source when it starts, in its first frame.
+        game.StepFrames(2);
         Assert.Equal(EventPassPurchaseSource.LOBBYPREMIUMPASSBUTTON, confirmation._sourceEnum);
 
         var serverGold = await game.Server.Players.Read(tx => tx.GetEventPass(userId)?.GoldRewardsStatus);

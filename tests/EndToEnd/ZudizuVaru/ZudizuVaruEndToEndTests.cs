@@ -103,8 +103,8 @@ public class ZudizuVaruEndToEndTests
 
         // A panel that is not the board's key: coins or nothing, credited as the server credited them.
         int x = stored.KeyX == 0 ? 1 : 0, y = stored.KeyY;
-        game.RunUntil(() => ZudizuVaruLobby.instance!.mainBoardArea!.transform.Find("Board1/Panels/Panel_" + x + "_" + y) is not null, "the board's panels", 600);
-        game.Click(ZudizuVaruLobby.instance!.mainBoardArea!.transform.Find("Board1/Panels/Panel_" + x + "_" + y + "/Cover")!.gameObject);
+        game.RunUntil(() => ZudizuVaruPanels.Panel(0, x, y) is not null, "the board's panels", 600);
+        game.Click(ZudizuVaruPanels.Cover(0, x, y)!);
         game.RunUntil(() => UserGameData.instance.zudizuVaruState!.totalPicksMade == 1 && !ZudizuVaruManager.instance!.boardPickjobRunning, "the pick's reply", 600);
         Assert.Equal(1L, UserGameData.instance.zudizuVaruState!.totalPicksMade);
         var server = (await game.Server.Players.GetPlayer(user))!;
@@ -278,7 +278,7 @@ public class ZudizuVaruEndToEndTests
         return user;
     }
 
-    static GameObject? Panel(int x, int y) => ZudizuVaruLobby.instance?.mainBoardArea?.transform.Find("Board1/Panels/Panel_" + x + "_" + y)?.gameObject;
+    static GameObject? Panel(int x, int y) => ZudizuVaruPanels.Panel(0, x, y);
 
     [Fact]
     public async Task A_new_players_free_flips_are_on_the_board_and_the_first_taps_flip_panels_with_the_first_time_screens()
@@ -461,7 +461,7 @@ public class ZudizuVaruEndToEndTests
     {
         var record = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!);
         Assert.Equal(board, record.Board);
-        GameObject? Cover() => ZudizuVaruLobby.instance?.mainBoardArea?.transform.Find("Board" + (board + 1) + "/Panels/Panel_" + record.KeyX + "_" + record.KeyY + "/Cover")?.gameObject;
+        GameObject? Cover() => ZudizuVaruPanels.Cover(board, record.KeyX, record.KeyY);
         game.RunUntil(() => Cover() is not null && ZudizuVaruLobby.instance is { boardRevealAnimationPlaying: false }, "board " + (board + 1) + "'s panels, the screen free", 60 * 30);
         // Every panel of the board lies inside the board's frame.
         var frame = ZudizuVaruLobby.instance!.mainBoardArea!.GetComponent<RectTransform>()!.GetScreenRect();

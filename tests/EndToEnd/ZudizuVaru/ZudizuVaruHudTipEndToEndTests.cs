@@ -110,9 +110,9 @@ public class ZudizuVaruHudTipEndToEndTests
         game.RunUntil(() => ZudizuVaruLobby.instance is { boardRevealAnimationPlaying: false }, "the board screen", 600);
         // A panel that is not the board's key, so that no board dialog follows the flip.
         var stored = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(session.Player.userID)!);
-        var cover = "Board1/Panels/Panel_" + (stored.KeyX == 0 ? 1 : 0) + "_" + stored.KeyY + "/Cover";
-        game.RunUntil(() => ZudizuVaruLobby.instance!.mainBoardArea!.transform.Find(cover) is { gameObject.activeInHierarchy: true }, "the board's panels", 600);
-        game.Click(ZudizuVaruLobby.instance!.mainBoardArea!.transform.Find(cover)!.gameObject);
+        GameObject? Cover() => ZudizuVaruPanels.Cover(0, stored.KeyX == 0 ? 1 : 0, stored.KeyY);
+        game.RunUntil(() => Cover() is { activeInHierarchy: true }, "the board's panels", 600);
+        game.Click(Cover()!);
         game.RunUntil(() => !ZudizuVaruUtil.HasMaxPickCountReached() && !ZudizuVaruManager.instance!.boardPickjobRunning, "the flip's reply", 600);
         // The panel's coins fly first; the player closes the screen once the close answers.
         game.RunUntil(() => ZudizuVaruLobby.instance!.closeButton is { interactable: true } close && close.gameObject.activeInHierarchy, "the board screen's close", 600);

@@ -595,6 +595,48 @@ public sealed class BoostTests : IDisposable
         if (seenName is not null && seenName != name) Assert.Equal(seenVersion, PlayerPrefs.GetInt(BoomsConstants.INFO_DIALOG_PREF + seenName));
     }
 
+    public static TheoryData<Type, string> InfoDialogs => new()
+    {
+        { typeof(BoostMultiplierTimerInfoDialog), "2X" },
+        { typeof(BoostRewardTimerInfoDialog), "12,345" },
+    };
+
+    [Theory]
+    [MemberData(nameof(InfoDialogs))]
+    public void An_info_dialog_shows_its_figure_and_countdown_marks_itself_seen_and_closes_once_when_the_boost_ends(Type type, string figure)
+    {
+        PlayerPrefs.DeleteKey(BoomsConstants.INFO_DIALOG_PREF + "BIG_WIN");
+        Boost("BIG_WIN", startedAgo: 0, duration: 5400, payout: 12_345, version: 7);
+        var go = new Varnog.Engine.GameObject("Booms_Info");
+        go.SetActive(false);
+        var dialog = (Dialog)go.AddComponent(type);
+        var shown = new Varnog.Engine.GameObject("Figure").AddComponent<Varnog.Engine.UI.Text>();
+        var timer = new Varnog.Engine.GameObject("Timer").AddComponent<Varnog.Engine.UI.Text>();
+        switch (dialog)
+        {
+            case BoostMultiplierTimerInfoDialog multiplier:
+                (multiplier.multiplierText, multiplier.timerText) = (shown, timer);
+                break;
+            case BoostRewardTimerInfoDialog reward:
+                (reward.rewardText, reward.timerText) = (shown, timer);
+                break;
+        }
+        go.SetActive(true);
+        bed.Host.RunFrames(2);
+        dialog.Show();
+        bed.Host.RunFrames(2);
+
+        Assert.Equal(figure, shown.text);
+        Assert.Equal(BoomsUtil.GetTimerText(5400), timer.text);
+        Assert.Equal(7, PlayerPrefs.GetInt(BoomsConstants.INFO_DIALOG_PREF + "BIG_WIN"));
+        bed.Recorder.Clear();
+        clock.Advance(TimeSpan.FromSeconds(5400));
+        bed.Host.RunSeconds(3f);
+        Assert.True(dialog.onHideDoneCalled);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.BOOMS_INFO_DIALOG_CLOSE));
+        Assert.Equal("00:00:00", timer.text);
+    }
+
     [Fact]
     public void A_refused_reply_leaves_the_grant_pending_for_the_next_check()
     {

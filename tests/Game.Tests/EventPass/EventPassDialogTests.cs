@@ -239,6 +239,26 @@ public sealed class EventPassDialogTests : IDisposable
     }
 
     [Fact]
+    public void A_second_tap_on_buy_while_the_purchase_is_under_way_starts_no_second_purchase()
+    {
+        Pass(Version, points: 300);
+        var pending = new List<(Action Success, Action Failure)>();
+        EventPassPurchaseDialog.purchase = (_, success, failure) => pending.Add((success, failure));
+        Register(EventPassConstants.DIALOG_KEY_PURCHASE, typeof(EventPassPurchaseDialog));
+        EventPassUtils.ShowPremiumPassPurchaseDialog(EventPassPurchaseSource.LOBBYPREMIUMPASS);
+        var offer = (EventPassPurchaseDialog)ShowNext(typeof(EventPassPurchaseDialog));
+        offer.product = GoldPass();
+
+        offer.OnBuyButtonClicked();
+        offer.OnBuyButtonClicked();
+        Assert.Single(pending);
+        // Once the store has answered, the offer (still open after a failure) may be bought again.
+        pending[0].Failure();
+        offer.OnBuyButtonClicked();
+        Assert.Equal(2, pending.Count);
+    }
+
+    [Fact]
     public void The_offers_and_the_confirmation_close_themselves_when_the_pass_ends()
     {
         Pass(Version, points: 300);

@@ -277,6 +277,28 @@ public sealed class StoryCarouselTests : IDisposable
         Assert.All(icons, i => Assert.Equal(i.storyContentItem!.id, i.carouselGoPrefab!.storyId));
     }
 
+    public sealed class RecordingEntryManager : CarouselEntryManager
+    {
+        public readonly List<LobbyType> asked = new();
+        public override void AddEntryIcons(CarouselEntryPackage package, LobbyType lobbyType) => asked.Add(lobbyType);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(LobbyType.THEMED_LOBBY)]
+    public void The_entry_providers_are_handed_the_carousels_lobby_type(LobbyType? setOnScene)
+    {
+        StoryCatalogue.Install("""{"activeStories":["only"],"storyList":[{"id":"only","chapters":[{"id":"1"}]}]}""");
+        var view = Carousel(5, ButtonTemplate);
+        if (setOnScene is { } type) view.typeFilterSrl = type;
+        var provider = view.gameObject.AddComponent<RecordingEntryManager>();
+        var order = new List<int>();
+        Assemble(view, order);
+        t.bed.StepUntil(() => order.Count == 6, 120);
+
+        Assert.Equal([setOnScene ?? LobbyType.STORY_LOBBY], provider.asked);
+    }
+
     [Fact]
     public void One_story_over_five_positions_fills_six_icons_with_it()
     {

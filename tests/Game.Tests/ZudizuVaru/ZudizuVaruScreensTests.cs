@@ -80,8 +80,12 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         return lobby;
     }
 
-    static ZudizuVaruBoardPanel PanelAt(ZudizuVaruLobby lobby, int board, int x, int y) =>
-        lobby.mainBoardArea!.transform.Find("Board" + (board + 1) + "/Panels/Panel_" + x + "_" + y)!.GetComponent<ZudizuVaruBoardPanel>()!;
+    static ZudizuVaruBoardPanel PanelAt(ZudizuVaruLobby lobby, int board, int x, int y)
+    {
+        var panels = lobby.mainBoardArea!.transform.Find("Board" + (board + 1) + "/Panels")!;
+        return Enumerable.Range(0, panels.childCount).Select(i => panels.GetChild(i).GetComponent<ZudizuVaruBoardPanel>()!)
+            .Single(p => p.currentX == x && p.currentY == y);
+    }
 
     static void Reply(int x, int y, ZudizuVaruBoardPickResult result, ZudizuVaruState? after = null)
     {
@@ -180,7 +184,7 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         var lobby = OpenLobby();
         var panels = lobby.mainBoardArea!.transform.Find("Board3/Panels")!;
         Assert.Equal(9, panels.childCount);
-        Assert.Equal(new System.Numerics.Vector2(0, 0), ((RectTransform)panels.Find("Panel_1_1")!).anchoredPosition);
+        Assert.Equal(new System.Numerics.Vector2(0, 0), ((RectTransform)PanelAt(lobby, 2, 1, 1).transform).anchoredPosition);
         Assert.True(PanelAt(lobby, 2, 0, 1).ShowsRevealed());
         Assert.False(PanelAt(lobby, 2, 0, 0).ShowsRevealed());
         Assert.Equal(0, lobby.mainBoardArea.transform.Find("Board1/Panels")!.childCount);
@@ -283,13 +287,17 @@ public sealed class ZudizuVaruScreensTests : IDisposable
     [InlineData(0, 1, false)]
     public void After_the_boards_reward_the_next_board_comes_in_and_only_a_fresh_start_skips_the_banner(int board, int iteration, bool banner)
     {
+        // The screen was opened on the board just completed.
+        var old = board == 0 ? 2 : 0;
+        UserGameData.instance.zudizuVaruState = State(board: old);
         var lobby = OpenLobby();
         lobby.boardRevealAnimationPlaying = true;
-        ZudizuVaruManager.instance!.oldActiveBoardNumber = board == 0 ? 2 : 0;
+        ZudizuVaruManager.instance!.oldActiveBoardNumber = old;
         UserGameData.instance.zudizuVaruState = State(board: board, iteration: iteration);
         NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE);
         bed.Host.RunSeconds(5f);
         Assert.Equal(board == 0 ? 4 : 6, lobby.mainBoardArea!.transform.Find("Board" + (board + 1) + "/Panels")!.childCount);
+        Assert.Equal(0, lobby.mainBoardArea.transform.Find("Board" + (old + 1) + "/Panels")!.childCount);
         Assert.Equal(banner, lobby.boardRevealAnimationPlaying);
         Assert.Equal(banner, lobby.newBoardAnimator!.transform.Find("Banner")!.gameObject.activeSelf);
         if (!banner) return;

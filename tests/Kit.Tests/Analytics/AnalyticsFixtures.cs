@@ -116,7 +116,7 @@ public sealed class AnalyticsBed : IDisposable
     public static readonly DateTime Start = new(2026, 3, 4, 5, 0, 0, DateTimeKind.Utc);
 
     public AnalyticsBed(InMemoryPreferences? preferences = null, Action<AnalyticsSettings.Builder>? configure = null, bool facade = false,
-        DateTime? now = null, ThreadDispatcherBase? dispatcher = null)
+        DateTime? now = null)
     {
         Now = now ?? Start;
         Prefs = preferences ?? new InMemoryPreferences();
@@ -128,7 +128,7 @@ public sealed class AnalyticsBed : IDisposable
         }
         configure?.Invoke(builder);
         State = new SharedState(builder.Build(), Track, new EventbusService(new EventbusSettings(), Track), Prefs, Device) { UtcNowFunction = () => Now };
-        Telemetry = new AnalyticsTelemetry(State, Hooks, dispatcher) { ElapsedTimeFunction = () => Elapsed };
+        Telemetry = new AnalyticsTelemetry(State, Hooks) { ElapsedTimeFunction = () => Elapsed };
         Client = new ServiceClient(new FakeWebClient(), new ServicesSettings.Builder { VantrelAppId = "5099" }.Build(), new DeviceInfoDefault());
         Service = new AnalyticsService(State, Hooks, Sampler, Telemetry, Client, Lifecycle, Device);
     }

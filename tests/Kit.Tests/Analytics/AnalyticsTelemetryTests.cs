@@ -12,9 +12,9 @@ public sealed class AnalyticsTelemetryTests : IDisposable
 
     public void Dispose() => log.Dispose();
 
-    static AnalyticsBed Started(bool facade = true, Action<AnalyticsSettings.Builder>? configure = null, ThreadDispatcherBase? dispatcher = null)
+    static AnalyticsBed Started(bool facade = true, Action<AnalyticsSettings.Builder>? configure = null)
     {
-        var bed = new AnalyticsBed(configure: configure, facade: facade, dispatcher: dispatcher);
+        var bed = new AnalyticsBed(configure: configure, facade: facade);
         Assert.True(bed.Service.OnAppStarted());
         bed.Track.Clear();
         return bed;
@@ -165,20 +165,67 @@ public sealed class AnalyticsTelemetryTests : IDisposable
     }
 
     [Fact]
-    public void A_request_finished_on_another_thread_ends_on_the_main_thread()
+    public void A_request_finished_on_another_thread_ends_there_at_once()
     {
-        var main = new ManualThreadDispatcher(true);
-        using var bed = Started(dispatcher: main);
+        using var bed = Started();
         var ended = new List<(string? Info, int Thread)>();
         bed.Hooks.CodeFlow += (_, e) => ended.Add((e.CodeFlowInfo, System.Environment.CurrentManagedThreadId));
         var request = new TaskCompletionSource<Result>();
         bed.LogService!.RaiseBeginLog(bed.LogService, new LogEventArgs<Result>(request.Task, "LogService.LogPerformance(metric)"));
-        var worker = new Thread(() => request.SetResult(Result.Success()));
+        var workerId = 0;
+        var worker = new Thread(() =>
+        {
+            workerId = System.Environment.CurrentManagedThreadId;
+            request.SetResult(Result.Success());
+        });
         worker.Start();
         worker.Join();
-        Assert.Empty(ended);
-        main.ProcessQueue();
-        Assert.Equal(("success", System.Environment.CurrentManagedThreadId), Assert.Single(ended));
+        Assert.Equal(("success", workerId), Assert.Single(ended));
+    }
+
+    [Fact]
+    public void Requests_finished_on_several_threads_while_the_main_thread_opens_and_ends_its_own_are_all_counted()
+    {
+        using var bed = Started(configure: b =>
+        {
+            b.TelemetryCodeFlowLimit = 100_000;
+            b.TelemetryRecordEventLimit = 100_000;
+        });
+        const int perWorker = 4000;
+        const int workers = 4;
+        var flows = 0;
+        var events = 0;
+        bed.Hooks.CodeFlow += (_, e) => { if (e.CodeFlowInfo == "success") Interlocked.Increment(ref flows); };
+        bed.Hooks.RecordedEvent += (_, _) => Interlocked.Increment(ref events);
+        var requests = Enumerable.Range(0, workers).Select(_ => Enumerable.Range(0, perWorker).Select(_ => new TaskCompletionSource<Result>()).ToList()).ToList();
+        foreach (var request in requests.SelectMany(r => r))
+            bed.LogService!.RaiseBeginLog(bed.LogService, new LogEventArgs<Result>(request.Task, "LogService.Log(level, entry)"));
+        using var go = new Barrier(workers + 1);
+        var threads = requests.Select(slice => new Thread(() =>
+        {
+            go.SignalAndWait();
+            foreach (var request in slice) request.SetResult(Result.Success());
+        }) { IsBackground = true }).ToList();
+        // The test's own flows, opened and ended meanwhile as the main thread would.
+        threads.Add(new Thread(() =>
+        {
+            go.SignalAndWait();
+            for (var i = 0; i < perWorker; i++)
+            {
+                bed.Telemetry.BeginCodeFlow("main", null, out var flow);
+                bed.Telemetry.BeginRecordedEvent("main", out var recorded);
+                bed.Telemetry.EndCodeFlowWithSuccess(flow, "success");
+                bed.Telemetry.EndRecordedEvent(recorded);
+            }
+        }) { IsBackground = true });
+        threads.ForEach(th => th.Start());
+        // A table torn by two writers can also loop for good: such a thread is given up on.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        Assert.All(threads, th => Assert.True(th.Join(deadline - DateTime.UtcNow > TimeSpan.Zero ? deadline - DateTime.UtcNow : TimeSpan.Zero)));
+
+        Assert.Empty(log.At(LogLevel.Error));
+        Assert.Equal((workers + 1) * perWorker, flows);
+        Assert.Equal((workers + 1) * perWorker, events);
     }
 
     [Theory]

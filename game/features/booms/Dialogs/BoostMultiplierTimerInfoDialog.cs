@@ -1,9 +1,7 @@
 using System.Globalization;
 using Features.Booms;
-using korvo.notifications;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using PlayerPrefs = korvo.PlayerPrefs;
 
 namespace korvo;
 
@@ -16,12 +14,12 @@ public class BoostMultiplierTimerInfoDialog : Dialog
     [RuntimeScriptField] public GameObject? repriceBanner;
     public bool fromHud;
 
-    public override void SetParameters(Dictionary<string, object?> parameters) => fromHud = parameters.GetValueOrDefault("fromHud") is true;
+    public override void SetParameters(Dictionary<string, object?> parameters) => fromHud = BoostInfoDialogSteps.ReadFromHud(parameters);
 
     public override void Show()
     {
         InvokeRepeating(nameof(SetUpTimer), 0f, 1f);
-        if (BoomsUtil.GetActiveBoostName() is { } name) PlayerPrefs.SetInt(BoomsConstants.INFO_DIALOG_PREF + name, BoomsUtil.GetActiveVersion());
+        BoostInfoDialogSteps.MarkShown();
     }
 
     protected override void Start()
@@ -29,29 +27,23 @@ public class BoostMultiplierTimerInfoDialog : Dialog
         base.Start();
         RegisterButtonClick(okButton, Close);
         SetUpText();
-        Utils.PlayAudio(BoomsConstants.BOOST_TRIGGER_SOUND);
-        Utils.InitializeRepriceBanner(repriceBanner);
+        BoostInfoDialogSteps.Started(repriceBanner);
     }
 
-    protected virtual void SetUpText()
+    void SetUpText()
     {
         if (multiplierText is not null)
             multiplierText.text = string.Format(CultureInfo.InvariantCulture, "{0}X", BoomsUtil.GetActiveBoostMultiplier());
     }
 
-    public void SetUpTimer()
-    {
-        var left = BoomsUtil.GetActiveBoostTimeLeft();
-        if (left < 1) Close();
-        if (timerText is not null) timerText.text = BoomsUtil.GetTimerText(left);
-    }
+    public void SetUpTimer() => BoostInfoDialogSteps.Tick(timerText, Close);
 
     public void Close()
     {
         PlayClickSound();
         TrackClick("OK");
         CancelInvoke(nameof(SetUpTimer));
-        NotificationCenter.instance.PostNotification(AppEvents.BOOMS_INFO_DIALOG_CLOSE);
+        BoostInfoDialogSteps.PostClosed();
         Cancel();
     }
 

@@ -56,7 +56,6 @@ public class EventPassInfoDialog : BaseBattlePassInfoDialog
     {
         if (ctaClicked || onHideDoneCalled) return;
         ctaClicked = true;
-        observing.StopObserving();
         EventPassUtils.ShowEventPassLobby(CTA_LOBBY_METHOD);
         base.OnCtaClick();
     }

@@ -15,13 +15,10 @@ public class EventPassPurchaseConfirmationDialog : Dialog
 
     public EventPassPurchaseSource _sourceEnum;
 
-    public override void SetParameters(Dictionary<string, object?> parameters)
-    {
-        if (EventPassManager.instance is { } manager) _sourceEnum = manager._purchaseSource;
-    }
-
     protected override void Start()
     {
+        // The base start tracks the view: a source read after it would send "fh_purchase_sucess" with source 0 every time.
+        if (EventPassManager.instance is { } manager) _sourceEnum = manager._purchaseSource;
         base.Start();
         RegisterButtonClick(closeButton, OnButton);
         RegisterButtonClick(ctaButton, OnButton);

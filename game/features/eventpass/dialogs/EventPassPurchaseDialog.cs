@@ -97,11 +97,9 @@ public class EventPassPurchaseDialog : Dialog
             Close();
             return;
         }
-        if (pleaseWait is { isClosed: false } || onHideDoneCalled) return;
+        // A second tap before the please-wait covers the offer would start a second store purchase: a double charge.
+        if (pleaseWait is { isClosed: false }) return;
         pleaseWait = PleaseWaitDialog.Request();
-        // The confirmation may come up before the purchase's callback returns: the source is kept first.
-        if (EventPassManager.instance is { } manager) manager._purchaseSource = _sourceEnum;
-        EventPassTracker.TrackPurchaseDialogButtonClick(_sourceEnum);
         purchase(product, () =>
         {
             Close();
@@ -111,6 +109,8 @@ public class EventPassPurchaseDialog : Dialog
             pleaseWait?.Close();
             EventPassTracker.TrackPurchaseFailureDialogView(_sourceEnum);
         });
+        EventPassTracker.TrackPurchaseDialogButtonClick(_sourceEnum);
+        if (EventPassManager.instance is { } manager) manager._purchaseSource = _sourceEnum;
     }
 
     public virtual void Close()

@@ -56,7 +56,7 @@ public class StoryCarouselCommand : Command
         var package = new CarouselEntryPackage(icons);
         foreach (var manager in carousel.GetComponents<CarouselEntryManager>())
             if (!carousel.carouselEntryManagers.Contains(manager)) carousel.carouselEntryManagers.Add(manager);
-        foreach (var manager in carousel.GetEntryManagersEnumerator()) manager.AddEntryIcons(package, LobbyType.STORY_LOBBY);
+        foreach (var manager in carousel.GetEntryManagersEnumerator()) manager.AddEntryIcons(package, carousel.typeFilterSrl);
         carousel.InitializeCarouselInformation(icons);
         yield return null;
 

@@ -50,7 +50,6 @@ public class ZudizuVaruBoard : RuntimeAddedScript
     public void InitializeBoardPanels()
     {
         if (panelContainer == null || currentIndex >= ZudizuVaruConstants.PANEL_CONFIG_PREFAB.Length) return;
-        RemovePreviousBoardPanels();
         int sizeX = ZudizuVaruUtil.GetBoardSizeXAtIndex(currentIndex), sizeY = ZudizuVaruUtil.GetBoardSizeYAtIndex(currentIndex);
         float firstX = ZudizuVaruUtil.GetFirstPanelPosXAtIndex(currentIndex), firstY = ZudizuVaruUtil.GetFirstPanelPosYAtIndex(currentIndex);
         float diffX = ZudizuVaruUtil.GetPosXDiffAtIndex(currentIndex), diffY = ZudizuVaruUtil.GetPosYDiffAtIndex(currentIndex);
@@ -58,7 +57,6 @@ public class ZudizuVaruBoard : RuntimeAddedScript
             for (int y = 0; y < sizeY; y++)
             {
                 if (ZudizuVaruUtil.InstantiateGameObjectWithPrefab(ZudizuVaruConstants.PANEL_CONFIG_PREFAB[currentIndex], panelContainer, false) is not { } made) continue;
-                made.name = "Panel_" + x + "_" + y;
                 if (made.GetComponent<RectTransform>() is { } rect) rect.anchoredPosition = new System.Numerics.Vector2(firstX + diffX * y, firstY + diffY * x);
                 if (AttachScript(made, nameof(ZudizuVaruBoardPanel)) is ZudizuVaruBoardPanel panel) panel.SetUp(currentIndex, x, y);
             }
