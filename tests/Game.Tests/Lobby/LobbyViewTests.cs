@@ -449,8 +449,10 @@ public sealed class LobbyViewTests : IDisposable
         }
     }
 
-    [Fact]
-    public void The_build_binds_no_card_while_workers_are_still_making_its_icon_and_never_waits_for_them_on_the_main_thread()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_build_binds_no_card_while_workers_are_still_making_its_icon_and_never_waits_for_them_on_the_main_thread(bool stripMakesThemAhead)
     {
         // Icons whose making on a worker the test holds, in a machine icon pack as the lobby's own.
         var madeOn = new List<int>();
@@ -465,7 +467,15 @@ public sealed class LobbyViewTests : IDisposable
         });
         var pack = IconPack("heldicon");
         var previous = CarouselView.PrepareCardsInBackground;
-        CarouselView.PrepareCardsInBackground = true;
+        // Made ahead by the strip as it wakes, or loaded on workers of their own with the templates read already (as a
+        // pack's own making ahead, or another requester of its icons, does).
+        CarouselView.PrepareCardsInBackground = stripMakesThemAhead;
+        if (!stripMakesThemAhead)
+            foreach (var id in new[] { "alpha", "beta" })
+            {
+                pack.LoadAsset<Template>(id + "_Universal");
+                _ = Task.Run(() => pack.LoadAsset<Varnog.Engine.Rendering.Sprite>(id + "_icon"));
+            }
         // Lets the icons go should the main thread sit waiting for the workers holding them, so that shows as a failure, not a hang.
         var releasedForTheMainThread = false;
         using var watchdog = new Timer(_ =>
