@@ -240,7 +240,8 @@ public sealed class AssetPack
                     return null;
                 }
                 _waiting[me] = entry.Name;
-                while (_loading.ContainsKey(entry.Name)) Monitor.Wait(_gate);
+                using (FrameProfile.Enabled ? FrameProfile.Measure("wait for " + entry.Name + " made on another thread") : default)
+                    while (_loading.ContainsKey(entry.Name)) Monitor.Wait(_gate);
                 _waiting.Remove(me);
                 // The maker's failure was logged by it; a waiter does not try again.
                 if (!_assets.ContainsKey(entry.Name)) return null;
