@@ -540,6 +540,40 @@ public sealed class LobbyViewTests : IDisposable
         }
     }
 
+    /// <summary>Entries of a kind whose templates workers are making for as long as the test says.</summary>
+    public sealed class EntriesMadeByWorkers : CarouselEntryManager
+    {
+        public bool making = true;
+        public int added;
+
+        public override void AddEntryIcons(CarouselEntryPackage package, LobbyType lobbyType) => added++;
+
+        public override bool EntriesWouldWaitForWorkers(LobbyType lobbyType) => making;
+    }
+
+    [Fact]
+    public void The_build_asks_an_entry_manager_for_its_entries_and_lays_out_the_ring_only_once_no_worker_is_making_them()
+    {
+        bed.AddMachine("alpha");
+        GlobalGameData.instance!.machineContent!.lobbyMachineLists = new() { ["STANDARD_LOBBY"] = new() { "alpha" } };
+        GlobalGameData.instance.machineContent.devLobbyMachineLists = GlobalGameData.instance.machineContent.lobbyMachineLists;
+        FtueManager.getInstance.setFTUEComplete();
+        var button = Template.Parse("""{ "root": { "name": "Button", "rectTransform": {}, "components": [ { "type": "korvo.LoadSlotMachineButtonView" } ] } }""");
+        var view = Strip(3, button);
+        var entries = view.gameObject.AddComponent<EntriesMadeByWorkers>();
+        view.carouselEntryManagers.Add(entries);
+
+        view.StartCoroutine(view.BuildCarousel(new SlotMachineButtonService()));
+        bed.Host.RunFrames(10);
+
+        Assert.Equal(0, entries.added);
+        Assert.Empty(view.carouselDataList);
+        entries.making = false;
+        bed.StepUntil(() => view.carouselDataList.Count > 0, 10);
+        Assert.Equal(1, entries.added);
+        Assert.Equal(4, view.carouselDataList.OfType<BaseMachineCarouselIconData>().Count());
+    }
+
     [Fact]
     public void Without_a_button_template_the_build_logs_it_and_finishes_keeping_the_unfinished_entries_in_the_ring()
     {
