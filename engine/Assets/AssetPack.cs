@@ -373,7 +373,7 @@ public sealed class AssetPack
     /// alone: what it refers to is known once it is read.
     /// </summary>
     public bool WouldWaitForWorkers(string assetName) =>
-        !string.IsNullOrEmpty(assetName) && WouldWaitForWorkers(assetName, new HashSet<Template>(ReferenceEqualityComparer.Instance), 0);
+        !string.IsNullOrEmpty(assetName) && WouldWaitForWorkers(assetName, null, 0);
 
     /// <summary>
     /// As <see cref="WouldWaitForWorkers(string)"/>, for a template in hand (one of a pack or a built-in one): whether
@@ -382,13 +382,13 @@ public sealed class AssetPack
     public static bool WouldWaitForWorkers(Template template)
     {
         ArgumentNullException.ThrowIfNull(template);
-        return ReferencesWouldWait(template, new HashSet<Template>(ReferenceEqualityComparer.Instance), 0);
+        return ReferencesWouldWait(template, null, 0);
     }
 
     // Templates referring to templates are followed this deep; a deeper chain is built as it comes.
     const int ReferenceDepth = 8;
 
-    bool WouldWaitForWorkers(string assetName, HashSet<Template> visited, int depth)
+    bool WouldWaitForWorkers(string assetName, HashSet<Template>? visited, int depth)
     {
         if (isUnloaded || _manifest.Find(assetName) is not { } entry) return false;
         object? made;
@@ -398,17 +398,23 @@ public sealed class AssetPack
             if (_loading.TryGetValue(entry.Name, out var maker)) return maker != Environment.CurrentManagedThreadId;
             _assets.TryGetValue(entry.Name, out made);
         }
-        if (made is Template template) return ReferencesWouldWait(template, visited, depth + 1);
+        if (made is Template template) return ReferencesWouldWait(template, visited, depth);
         return made is null && IsDrawnAhead(entry);
     }
 
-    static bool ReferencesWouldWait(Template template, HashSet<Template> visited, int depth)
+    // The templates followed are kept only once one refers to another (this is asked every frame, mostly of one alone).
+    static bool ReferencesWouldWait(Template template, HashSet<Template>? visited, int depth)
     {
-        if (depth > ReferenceDepth || !visited.Add(template)) return false;
+        if (depth > ReferenceDepth) return false;
+        if (depth > 0)
+        {
+            visited ??= new HashSet<Template>(ReferenceEqualityComparer.Instance);
+            if (!visited.Add(template)) return false;
+        }
         foreach (var reference in PackReferences.GetValue(template, t => TemplateAssetReferences.Of(t).ToArray()))
         {
             var pack = reference.Pack is { } named ? GetLoaded(named) : template.Pack;
-            if (pack is not null && pack.WouldWaitForWorkers(reference.Text, visited, depth)) return true;
+            if (pack is not null && pack.WouldWaitForWorkers(reference.Text, visited, depth + 1)) return true;
         }
         return false;
     }

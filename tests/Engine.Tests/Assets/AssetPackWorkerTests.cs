@@ -392,6 +392,38 @@ public class AssetPackWorkerTests
     }
 
     [Fact]
+    public async Task Templates_that_refer_to_each_other_are_answered_and_the_asset_one_of_them_shows_is_found()
+    {
+        using var content = new TestContent();
+        var art = new Gated("gatedloop");
+        var pack = AssetPack.LoadFromMemory(new AssetPackWriter("WAITLOOP")
+            .AddAsset("Front", "template", "front.json", Encoding.UTF8.GetBytes(TemplateHolderTemplate("Front", """{ "$asset": "Back" }""")))
+            .AddAsset("Back", "template", "back.json", Encoding.UTF8.GetBytes($$"""
+                { "root": { "name": "Back", "components": [ { "type": "{{typeof(TemplateHolder).FullName}}", "fields": { "inner": { "$asset": "Front" } } } ],
+                  "children": [ { "name": "Art", "components": [ { "type": "{{typeof(MarkerHolder).FullName}}", "fields": { "icon": { "$asset": "Icon" } } } ] } ] } }
+                """))
+            .AddAsset("Icon", "gatedloop", "icon.bin", [1]).ToBytes())!;
+        try
+        {
+            pack.LoadAsset<Template>("Front");
+            pack.LoadAsset<Template>("Back");
+            var making = Task.Run(() => pack.LoadAsset<Marker>("Icon"));
+            art.WaitEntered();
+            Assert.True(pack.WouldWaitForWorkers("Front"));
+            Assert.True(pack.WouldWaitForWorkers("Back"));
+            art.Gate.Set();
+            await making.WaitAsync(Patience);
+            Assert.False(pack.WouldWaitForWorkers("Front"));
+            Assert.False(pack.WouldWaitForWorkers("Back"));
+        }
+        finally
+        {
+            art.Gate.Set();
+            pack.Unload(true);
+        }
+    }
+
+    [Fact]
     public void A_template_whose_sprite_a_worker_is_drawing_ahead_is_told_so_until_the_drawing_ends()
     {
         using var content = new TestContent();
