@@ -54,6 +54,9 @@ public class LeagueHUD : Behaviour
         if (LeagueManager.IsLeagueEnabled && observing) UpdateLeagueHUD();
     }
 
+    // Its routines end as it is hidden: shown again, it waits for the badge anew.
+    protected override void OnDisable() => waitingForBadge = false;
+
     protected override void OnDestroy()
     {
         observed.StopObserving();

@@ -1065,6 +1065,12 @@ public sealed class LeagueTests : IDisposable
 
             Assert.False(releasedForTheMainThread, "the main thread waited in a load for the worker making the badge");
             Assert.Equal(0, badge.transform.childCount);
+            // Hidden and shown again while it waits (its routines end as it is hidden), it still builds the badge.
+            icon.SetActive(false);
+            bed.Host.Step();
+            icon.SetActive(true);
+            bed.Host.Step();
+            Assert.Equal(0, badge.transform.childCount);
             gate.Set();
             var made = making.Wait(TimeSpan.FromSeconds(20)) ? making.Result : null;
             bed.StepUntil(() => badge.transform.childCount > 0, 120);
