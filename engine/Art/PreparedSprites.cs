@@ -26,6 +26,9 @@ internal static class PreparedSprites
     /// <summary>Whether a description is being drawn ahead at this moment.</summary>
     public static bool IsDrawing => !Drawing.IsEmpty;
 
+    /// <summary>Whether the description of this key (<see cref="KeyOf"/>) is being drawn ahead at this moment.</summary>
+    public static bool IsDrawingKey(string key) => !Drawing.IsEmpty && Drawing.ContainsKey(key);
+
     /// <summary>
     /// Marks the description as being drawn ahead by the caller until the result is disposed (after its pixels were
     /// added, or not): a load of an equal description meanwhile waits for them instead of drawing them a second time.

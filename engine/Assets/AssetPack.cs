@@ -240,7 +240,8 @@ public sealed class AssetPack
                     return null;
                 }
                 _waiting[me] = entry.Name;
-                while (_loading.ContainsKey(entry.Name)) Monitor.Wait(_gate);
+                using (FrameProfile.Enabled ? FrameProfile.Measure("wait for " + entry.Name + " made on another thread") : default)
+                    while (_loading.ContainsKey(entry.Name)) Monitor.Wait(_gate);
                 _waiting.Remove(me);
                 // The maker's failure was logged by it; a waiter does not try again.
                 if (!_assets.ContainsKey(entry.Name)) return null;
@@ -361,6 +362,80 @@ public sealed class AssetPack
     public bool IsMakingAhead(string assetName)
     {
         lock (_gate) return _makingAhead.TryGetValue(assetName, out var work) && !work.IsCompleted;
+    }
+
+    /// <summary>
+    /// Whether building <paramref name="assetName"/> on this thread now would wait for another thread: the asset
+    /// itself, or, for a template that is made, any asset it refers to (in this pack or another loaded one, and what
+    /// the templates among those refer to in turn) is being made by a worker (<see cref="MakeAheadAsync"/>, a load in
+    /// the background), or a procedural sprite among them has its pixels drawn ahead there. A caller that can build it
+    /// a frame later waits for this to turn false instead of blocking. A template not made yet is answered for itself
+    /// alone: what it refers to is known once it is read.
+    /// </summary>
+    public bool WouldWaitForWorkers(string assetName) =>
+        !string.IsNullOrEmpty(assetName) && WouldWaitForWorkers(assetName, null, 0);
+
+    /// <summary>
+    /// As <see cref="WouldWaitForWorkers(string)"/>, for a template in hand (one of a pack or a built-in one): whether
+    /// an asset of a loaded pack it refers to is being made, or its pixels drawn, on another thread.
+    /// </summary>
+    public static bool WouldWaitForWorkers(Template template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return ReferencesWouldWait(template, null, 0);
+    }
+
+    // Templates referring to templates are followed this deep; a deeper chain is built as it comes.
+    const int ReferenceDepth = 8;
+
+    bool WouldWaitForWorkers(string assetName, HashSet<Template>? visited, int depth)
+    {
+        if (isUnloaded || _manifest.Find(assetName) is not { } entry) return false;
+        object? made;
+        lock (_gate)
+        {
+            if (_makingAhead.TryGetValue(entry.Name, out var work) && !work.IsCompleted) return true;
+            if (_loading.TryGetValue(entry.Name, out var maker)) return maker != Environment.CurrentManagedThreadId;
+            _assets.TryGetValue(entry.Name, out made);
+        }
+        if (made is Template template) return ReferencesWouldWait(template, visited, depth);
+        return made is null && IsDrawnAhead(entry);
+    }
+
+    // The templates followed are kept only once one refers to another (this is asked every frame, mostly of one alone).
+    static bool ReferencesWouldWait(Template template, HashSet<Template>? visited, int depth)
+    {
+        if (depth > ReferenceDepth) return false;
+        if (depth > 0)
+        {
+            visited ??= new HashSet<Template>(ReferenceEqualityComparer.Instance);
+            if (!visited.Add(template)) return false;
+        }
+        foreach (var reference in PackReferences.GetValue(template, t => TemplateAssetReferences.Of(t).ToArray()))
+        {
+            var pack = reference.Pack is { } named ? GetLoaded(named) : template.Pack;
+            if (pack is not null && pack.WouldWaitForWorkers(reference.Text, visited, depth + 1)) return true;
+        }
+        return false;
+    }
+
+    // A template's pack references, walked once: its fields do not change once it is read.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Template, SerializedValue[]> PackReferences = new();
+
+    // The keys of the procedural sprites' drawings, by asset name (null for an asset that is not one), worked out once.
+    readonly Dictionary<string, string?> _drawingKeys = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Whether the asset is a procedural sprite whose pixels another thread is drawing ahead at this moment.</summary>
+    bool IsDrawnAhead(AssetEntry entry)
+    {
+        if (!PreparedSprites.IsDrawing || entry.Kind != "sprite" || entry.Settings["procedural"] is null) return false;
+        string? key;
+        lock (_gate)
+        {
+            if (!_drawingKeys.TryGetValue(entry.Name, out key))
+                _drawingKeys[entry.Name] = key = TemplateWarmup.ProceduralSprite(entry) is { } description ? PreparedSprites.KeyOf(description) : null;
+        }
+        return key is not null && PreparedSprites.IsDrawingKey(key);
     }
 
     void MakeAhead(string assetName)

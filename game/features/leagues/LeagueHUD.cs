@@ -54,6 +54,9 @@ public class LeagueHUD : Behaviour
         if (LeagueManager.IsLeagueEnabled && observing) UpdateLeagueHUD();
     }
 
+    // Its routines end as it is hidden: shown again, it waits for the badge anew.
+    protected override void OnDisable() => waitingForBadge = false;
+
     protected override void OnDestroy()
     {
         observed.StopObserving();
@@ -100,8 +103,26 @@ public class LeagueHUD : Behaviour
     {
         if (LeagueManager.instance is null || LeagueManager.GetCurrentTierDefinition() is not { } tier || tierBadge == null) return;
         if (currentTier == tier.name && tierBadge.transform.childCount > 0) return;
+        var template = "HUD_" + tier.badgeImagePrefab;
+        if (isActiveAndEnabled && LeagueManager.GetAssetBundle() is { } pack && pack.WouldWaitForWorkers(template))
+        {
+            // Built once the workers making the badge or what it shows are done: building it now would have the main
+            // thread wait for them in its loads. The badge shown meanwhile stays.
+            if (!waitingForBadge) StartCoroutine(SetBadgeOnceMade(pack, template));
+            return;
+        }
         LeaguesUtils.DestroyAllChildren(tierBadge);
-        if (LeagueTemplates.Instantiate("HUD_" + tier.badgeImagePrefab, tierBadge) is not null) currentTier = tier.name;
+        if (LeagueTemplates.Instantiate(template, tierBadge) is not null) currentTier = tier.name;
+    }
+
+    bool waitingForBadge;
+
+    System.Collections.IEnumerator SetBadgeOnceMade(Varnog.Engine.Assets.AssetPack pack, string template)
+    {
+        waitingForBadge = true;
+        while (!pack.isUnloaded && pack.WouldWaitForWorkers(template)) yield return null;
+        waitingForBadge = false;
+        SetBadge();
     }
 
     public void SetLeagueRank(LeagueState? state)

@@ -124,9 +124,9 @@ public abstract class FeatureHudContainer<T> : Behaviour where T : FeatureHudCon
     protected TIcon? AttachIcon<TIcon>(AssetPack? pack, string key, string prefab, Action<TIcon>? added = null) where TIcon : Component
     {
         if (hudAttached || EventsHUDManager.Instance is not { } events) return null;
-        if (pack is not null && showAgain is not null && pack.IsMakingAhead(prefab))
+        if (pack is not null && showAgain is not null && pack.WouldWaitForWorkers(prefab))
         {
-            // Put in once the workers making it ahead are done: building it now would have the main thread wait for them in its loads.
+            // Put in once the workers making it or what it shows are done: building it now would have the main thread wait for them in its loads.
             if (!waitingForIconMadeAhead) RoutineRunner.instance.StartCoroutine(ShowOnceMadeAhead(pack, prefab));
             return null;
         }
@@ -144,7 +144,7 @@ public abstract class FeatureHudContainer<T> : Behaviour where T : FeatureHudCon
     System.Collections.IEnumerator ShowOnceMadeAhead(AssetPack pack, string prefab)
     {
         waitingForIconMadeAhead = true;
-        while (pack.IsMakingAhead(prefab)) yield return null;
+        while (pack.WouldWaitForWorkers(prefab)) yield return null;
         waitingForIconMadeAhead = false;
         if (IsAlive && !hudAttached) showAgain?.Invoke();
     }

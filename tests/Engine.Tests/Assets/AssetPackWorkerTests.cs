@@ -280,9 +280,194 @@ public class AssetPackWorkerTests
         Assert.Null(pack.LoadAsset<Texture>("Bad"));
     }
 
+    static string HolderTemplate(string name, string field, string reference) => $$"""
+        { "root": { "name": "{{name}}", "components": [ { "type": "{{typeof(MarkerHolder).FullName}}", "fields": { "{{field}}": {{reference}} } } ] } }
+        """;
+
+    static string TemplateHolderTemplate(string name, string reference) => $$"""
+        { "root": { "name": "{{name}}", "components": [ { "type": "{{typeof(TemplateHolder).FullName}}", "fields": { "inner": {{reference}} } } ] } }
+        """;
+
+    /// <summary>
+    /// A card template and the asset a worker is making while the card is to be built: the card's own image in its
+    /// pack, its image in another loaded pack, the image of a template the card refers to, or an asset the card does
+    /// not show. Gives the card's pack, the pack and name of the asset in the making, and every pack made.
+    /// </summary>
+    static (AssetPack card, AssetPack held, string heldAsset, AssetPack[] all) CardWithAssetInTheMaking(string where)
+    {
+        byte[] Json(string text) => Encoding.UTF8.GetBytes(text);
+        switch (where)
+        {
+            case "its own pack":
+            {
+                var pack = AssetPack.LoadFromMemory(new AssetPackWriter("WAITOWN")
+                    .AddAsset("Card", "template", "card.json", Json(HolderTemplate("Card", "icon", """{ "$asset": "Icon" }""")))
+                    .AddAsset("Icon", "gatedbuild", "icon.bin", [1]).ToBytes())!;
+                return (pack, pack, "Icon", [pack]);
+            }
+            case "another loaded pack":
+            {
+                var other = AssetPack.LoadFromMemory(new AssetPackWriter("WAITART")
+                    .AddAsset("Icon", "gatedbuild", "icon.bin", [1]).ToBytes())!;
+                var pack = AssetPack.LoadFromMemory(new AssetPackWriter("WAITCARDS")
+                    .AddAsset("Card", "template", "card.json", Json(HolderTemplate("Card", "icon", """{ "$asset": "Icon", "pack": "WAITART" }"""))).ToBytes())!;
+                return (pack, other, "Icon", [pack, other]);
+            }
+            case "a template it refers to":
+            {
+                var pack = AssetPack.LoadFromMemory(new AssetPackWriter("WAITNESTED")
+                    .AddAsset("Card", "template", "card.json", Json(TemplateHolderTemplate("Card", """{ "$asset": "Inner" }""")))
+                    .AddAsset("Inner", "template", "inner.json", Json(HolderTemplate("Inner", "icon", """{ "$asset": "Icon" }""")))
+                    .AddAsset("Icon", "gatedbuild", "icon.bin", [1]).ToBytes())!;
+                // Read, as a worker making the card ahead reads it before its images.
+                pack.LoadAsset<Template>("Inner");
+                return (pack, pack, "Icon", [pack]);
+            }
+            default:
+            {
+                var pack = AssetPack.LoadFromMemory(new AssetPackWriter("WAITUNRELATED")
+                    .AddAsset("Card", "template", "card.json", Json(HolderTemplate("Card", "icon", """{ "$asset": "Icon" }""")))
+                    .AddAsset("Icon", "plainbuild", "icon.bin", [1])
+                    .AddAsset("Other", "gatedbuild", "other.bin", [1]).ToBytes())!;
+                return (pack, pack, "Other", [pack]);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("its own pack", true)]
+    [InlineData("another loaded pack", true)]
+    [InlineData("a template it refers to", true)]
+    [InlineData("unrelated to it", false)]
+    public async Task A_template_whose_asset_a_worker_is_making_is_told_so_and_built_once_it_is_made_without_waiting(string where, bool waits)
+    {
+        using var content = new TestContent();
+        using var log = new LogCapture();
+        var art = new Gated("gatedbuild");
+        AssetLoaders.Register<Marker>("plainbuild", c => new Marker(c.Name));
+        var (cardPack, held, heldAsset, all) = CardWithAssetInTheMaking(where);
+        try
+        {
+            var card = cardPack.LoadAsset<Template>("Card")!;
+            var making = Task.Run(() => held.LoadAsset<Marker>(heldAsset));
+            art.WaitEntered();
+
+            // The caller's frames: it asks each frame and builds in the first that would not wait; the worker ends after the third.
+            GameObject? built = null;
+            var frame = 0;
+            var madeWhenBuilt = false;
+            while (built is null && frame < 2000)
+            {
+                frame++;
+                var told = cardPack.WouldWaitForWorkers("Card");
+                Assert.Equal(told, AssetPack.WouldWaitForWorkers(card));
+                if (!told)
+                {
+                    madeWhenBuilt = held.IsMade(heldAsset);
+                    built = card.Instantiate();
+                    break;
+                }
+                if (frame == 3) art.Gate.Set();
+                Thread.Sleep(1);
+            }
+
+            Assert.NotNull(built);
+            Assert.Equal(waits, frame > 3);
+            Assert.Equal(waits, madeWhenBuilt);
+            art.Gate.Set();
+            var made = await making.WaitAsync(Patience);
+            var holder = built!.GetComponent<TemplateHolder>() is { } outer ? outer.inner!.Instantiate()!.GetComponent<MarkerHolder>()! : built.GetComponent<MarkerHolder>()!;
+            if (waits) Assert.Same(made, holder.icon);
+            else Assert.Equal("Icon", holder.icon!.Name);
+            // The asset in the making was made once, by the worker.
+            Assert.Equal(1, art.Made);
+            Assert.False(cardPack.WouldWaitForWorkers("Card"));
+            Assert.Empty(log.Problems);
+        }
+        finally
+        {
+            art.Gate.Set();
+            foreach (var pack in all) pack.Unload(true);
+        }
+    }
+
+    [Fact]
+    public async Task Templates_that_refer_to_each_other_are_answered_and_the_asset_one_of_them_shows_is_found()
+    {
+        using var content = new TestContent();
+        var art = new Gated("gatedloop");
+        var pack = AssetPack.LoadFromMemory(new AssetPackWriter("WAITLOOP")
+            .AddAsset("Front", "template", "front.json", Encoding.UTF8.GetBytes(TemplateHolderTemplate("Front", """{ "$asset": "Back" }""")))
+            .AddAsset("Back", "template", "back.json", Encoding.UTF8.GetBytes($$"""
+                { "root": { "name": "Back", "components": [ { "type": "{{typeof(TemplateHolder).FullName}}", "fields": { "inner": { "$asset": "Front" } } } ],
+                  "children": [ { "name": "Art", "components": [ { "type": "{{typeof(MarkerHolder).FullName}}", "fields": { "icon": { "$asset": "Icon" } } } ] } ] } }
+                """))
+            .AddAsset("Icon", "gatedloop", "icon.bin", [1]).ToBytes())!;
+        try
+        {
+            pack.LoadAsset<Template>("Front");
+            pack.LoadAsset<Template>("Back");
+            var making = Task.Run(() => pack.LoadAsset<Marker>("Icon"));
+            art.WaitEntered();
+            Assert.True(pack.WouldWaitForWorkers("Front"));
+            Assert.True(pack.WouldWaitForWorkers("Back"));
+            art.Gate.Set();
+            await making.WaitAsync(Patience);
+            Assert.False(pack.WouldWaitForWorkers("Front"));
+            Assert.False(pack.WouldWaitForWorkers("Back"));
+        }
+        finally
+        {
+            art.Gate.Set();
+            pack.Unload(true);
+        }
+    }
+
+    [Fact]
+    public void A_template_whose_sprite_a_worker_is_drawing_ahead_is_told_so_until_the_drawing_ends()
+    {
+        using var content = new TestContent();
+        using var log = new LogCapture();
+        // A size no other test draws: drawings are keyed process-wide by what they draw.
+        var pack = AssetPack.LoadFromMemory(new AssetPackWriter("DRAWNBADGES")
+            .AddAsset("Badge", "template", "badge.json", Encoding.UTF8.GetBytes("""
+                { "root": { "name": "Badge", "components": [ { "type": "Varnog.Engine.UI.Image", "fields": { "sprite": { "$asset": "Badge_Sprite" } } } ] } }
+                """))
+            .AddAssetJson("""{ "name": "Badge_Sprite", "kind": "sprite", "procedural": { "shape": "Circle", "width": 151, "height": 67, "fill": "#3C8DBC" } }""")
+            .AddAssetJson("""{ "name": "Other_Sprite", "kind": "sprite", "procedural": { "shape": "Circle", "width": 153, "height": 65, "fill": "#3C8DBC" } }""")
+            .ToBytes())!;
+        try
+        {
+            pack.LoadAsset<Template>("Badge");
+            var badge = TemplateWarmup.ProceduralSprite(pack.Manifest.Find("Badge_Sprite")!)!;
+            var other = TemplateWarmup.ProceduralSprite(pack.Manifest.Find("Other_Sprite")!)!;
+
+            using (PreparedSprites.BeginDrawing(other))
+                Assert.False(pack.WouldWaitForWorkers("Badge"));
+            var drawing = PreparedSprites.BeginDrawing(badge)!;
+            Assert.True(pack.WouldWaitForWorkers("Badge"));
+            Assert.True(pack.WouldWaitForWorkers("Badge_Sprite"));
+            drawing.Dispose();
+
+            Assert.False(pack.WouldWaitForWorkers("Badge"));
+            var shown = pack.LoadAsset<Template>("Badge")!.Instantiate()!.GetComponent<Varnog.Engine.UI.Image>()!.sprite;
+            Assert.Same(pack.LoadAsset<Sprite>("Badge_Sprite"), shown);
+            Assert.Empty(log.Problems);
+        }
+        finally
+        {
+            pack.Unload(true);
+        }
+    }
+
     public sealed class MarkerHolder : Behaviour
     {
         public Marker? icon;
         public List<Marker?>? extras;
+    }
+
+    public sealed class TemplateHolder : Behaviour
+    {
+        public Template? inner;
     }
 }

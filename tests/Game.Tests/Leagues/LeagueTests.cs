@@ -1016,4 +1016,74 @@ public sealed class LeagueTests : IDisposable
         Assert.Equal(0, Pages());
         Assert.False(ftue.isHoldingQueue);
     }
+
+    [Fact]
+    public void The_hud_builds_its_tier_badge_once_no_worker_is_making_what_it_shows_and_never_waits_for_one_on_the_main_thread()
+    {
+        // A league pack whose badge image a worker is making (as the pack's sprites drawn ahead as it came in are).
+        var madeOn = new List<int>();
+        using var gate = new ManualResetEventSlim(false);
+        AssetLoaders.Register<Varnog.Engine.Rendering.Sprite>("heldbadge", c =>
+        {
+            if (!gate.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("the test never let the badge be made");
+            lock (madeOn) madeOn.Add(Environment.CurrentManagedThreadId);
+            return Varnog.Engine.Rendering.Sprite.Create(new Varnog.Engine.Rendering.Texture(2, 2, new byte[16], c.Name), name: c.Name);
+        });
+        const string packName = "WEEKLYRACES_HELDBADGE";
+        var pack = AssetPack.LoadFromMemory(new AssetPackWriter(packName)
+            .AddAsset("HUD_Badge_NOVICE", "template", "hud.json", System.Text.Encoding.UTF8.GetBytes("""
+                { "root": { "name": "HUD_Badge_NOVICE", "rectTransform": {}, "components": [ { "type": "Varnog.Engine.UI.Image", "fields": { "sprite": { "$asset": "Badge_NOVICE_Sprite" } } } ] } }
+                """))
+            .AddAsset("Badge_NOVICE_Sprite", "heldbadge", "badge.bin", [1]).ToBytes())!;
+        // Lets the badge go should the main thread sit waiting for the worker holding it, so that shows as a failure, not a hang.
+        var releasedForTheMainThread = false;
+        using var watchdog = new Timer(_ =>
+        {
+            releasedForTheMainThread = true;
+            gate.Set();
+        });
+        try
+        {
+            GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].assetBundleName = packName;
+            AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(packName, AssetBundleType.GLOBAL, false), pack);
+            UserGameData.instance.leagueState!.tier = "NOVICE";
+            Manager();
+            Assert.Same(pack, LeagueManager.GetAssetBundle());
+            pack.LoadAsset<Varnog.Engine.Templates.Template>("HUD_Badge_NOVICE");
+            var making = Task.Run(() => pack.LoadAsset<Varnog.Engine.Rendering.Sprite>("Badge_NOVICE_Sprite"));
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!pack.WouldWaitForWorkers("Badge_NOVICE_Sprite") && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(1);
+
+            var icon = new GameObject("LeagueIcon");
+            var badge = new GameObject("Badge");
+            badge.transform.SetParent(icon.transform, false);
+            var hud = icon.AddComponent<LeagueHUD>();
+            hud.tierBadge = badge;
+            watchdog.Change(TimeSpan.FromSeconds(10), Timeout.InfiniteTimeSpan);
+            bed.Host.RunFrames(10);
+            watchdog.Change(Timeout.Infinite, Timeout.Infinite);
+
+            Assert.False(releasedForTheMainThread, "the main thread waited in a load for the worker making the badge");
+            Assert.Equal(0, badge.transform.childCount);
+            // Hidden and shown again while it waits (its routines end as it is hidden), it still builds the badge.
+            icon.SetActive(false);
+            bed.Host.Step();
+            icon.SetActive(true);
+            bed.Host.Step();
+            Assert.Equal(0, badge.transform.childCount);
+            gate.Set();
+            var made = making.Wait(TimeSpan.FromSeconds(20)) ? making.Result : null;
+            bed.StepUntil(() => badge.transform.childCount > 0, 120);
+            Assert.Equal(1, badge.transform.childCount);
+            Assert.Same(made, badge.GetComponentsInChildren<Varnog.Engine.UI.Image>(true).Single().sprite);
+            Assert.Equal("NOVICE", hud.currentTier);
+            lock (madeOn) Assert.Equal(1, madeOn.Count);
+            EngineObject.Destroy(icon);
+        }
+        finally
+        {
+            gate.Set();
+            pack.Unload(true);
+        }
+    }
 }

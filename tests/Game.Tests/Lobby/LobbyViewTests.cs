@@ -449,8 +449,10 @@ public sealed class LobbyViewTests : IDisposable
         }
     }
 
-    [Fact]
-    public void The_build_binds_no_card_while_workers_are_still_making_its_icon_and_never_waits_for_them_on_the_main_thread()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_build_binds_no_card_while_workers_are_still_making_its_icon_and_never_waits_for_them_on_the_main_thread(bool stripMakesThemAhead)
     {
         // Icons whose making on a worker the test holds, in a machine icon pack as the lobby's own.
         var madeOn = new List<int>();
@@ -465,7 +467,15 @@ public sealed class LobbyViewTests : IDisposable
         });
         var pack = IconPack("heldicon");
         var previous = CarouselView.PrepareCardsInBackground;
-        CarouselView.PrepareCardsInBackground = true;
+        // Made ahead by the strip as it wakes, or loaded on workers of their own with the templates read already (as a
+        // pack's own making ahead, or another requester of its icons, does).
+        CarouselView.PrepareCardsInBackground = stripMakesThemAhead;
+        if (!stripMakesThemAhead)
+            foreach (var id in new[] { "alpha", "beta" })
+            {
+                pack.LoadAsset<Template>(id + "_Universal");
+                _ = Task.Run(() => pack.LoadAsset<Varnog.Engine.Rendering.Sprite>(id + "_icon"));
+            }
         // Lets the icons go should the main thread sit waiting for the workers holding them, so that shows as a failure, not a hang.
         var releasedForTheMainThread = false;
         using var watchdog = new Timer(_ =>
@@ -528,6 +538,40 @@ public sealed class LobbyViewTests : IDisposable
             CarouselView.PrepareCardsInBackground = previous;
             pack.Unload(true);
         }
+    }
+
+    /// <summary>Entries of a kind whose templates workers are making for as long as the test says.</summary>
+    public sealed class EntriesMadeByWorkers : CarouselEntryManager
+    {
+        public bool making = true;
+        public int added;
+
+        public override void AddEntryIcons(CarouselEntryPackage package, LobbyType lobbyType) => added++;
+
+        public override bool EntriesWouldWaitForWorkers(LobbyType lobbyType) => making;
+    }
+
+    [Fact]
+    public void The_build_asks_an_entry_manager_for_its_entries_and_lays_out_the_ring_only_once_no_worker_is_making_them()
+    {
+        bed.AddMachine("alpha");
+        GlobalGameData.instance!.machineContent!.lobbyMachineLists = new() { ["STANDARD_LOBBY"] = new() { "alpha" } };
+        GlobalGameData.instance.machineContent.devLobbyMachineLists = GlobalGameData.instance.machineContent.lobbyMachineLists;
+        FtueManager.getInstance.setFTUEComplete();
+        var button = Template.Parse("""{ "root": { "name": "Button", "rectTransform": {}, "components": [ { "type": "korvo.LoadSlotMachineButtonView" } ] } }""");
+        var view = Strip(3, button);
+        var entries = view.gameObject.AddComponent<EntriesMadeByWorkers>();
+        view.carouselEntryManagers.Add(entries);
+
+        view.StartCoroutine(view.BuildCarousel(new SlotMachineButtonService()));
+        bed.Host.RunFrames(10);
+
+        Assert.Equal(0, entries.added);
+        Assert.Empty(view.carouselDataList);
+        entries.making = false;
+        bed.StepUntil(() => view.carouselDataList.Count > 0, 10);
+        Assert.Equal(1, entries.added);
+        Assert.Equal(4, view.carouselDataList.OfType<BaseMachineCarouselIconData>().Count());
     }
 
     [Fact]

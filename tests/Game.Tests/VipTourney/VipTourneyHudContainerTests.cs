@@ -68,8 +68,10 @@ public sealed class VipTourneyHudContainerTests : IDisposable
         Assert.Equal(broughtIn, animator.IsTriggerSet(VipTourneyHUDContainer.DIALOG_QUEUE_EMPTIED_TRIGGER));
     }
 
-    [Fact]
-    public void The_icon_is_attached_once_workers_are_done_making_it_ahead_and_the_main_thread_never_waits_for_them()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_icon_is_attached_once_workers_are_done_making_it_ahead_and_the_main_thread_never_waits_for_them(bool madeAheadByTheRegistry)
     {
         // A tourney pack of its own whose icon shows a sprite the test lets its worker make.
         const string packId = "VIPTOURNEY_HELD";
@@ -102,12 +104,18 @@ public sealed class VipTourneyHudContainerTests : IDisposable
             }
             return done();
         }
-        BackgroundWork.Enabled = true;
+        BackgroundWork.Enabled = madeAheadByTheRegistry;
         try
         {
             Holder(out var holder);
-            // Handed to the registry, the pack has its icon made on workers, which sit in the making of its badge.
+            // Handed to the registry, the pack has its icon made on workers, which sit in the making of its badge; or,
+            // its icon read, the badge alone is being made on a worker of its own (another requester's load of it).
             AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(packId, AssetBundleType.GLOBAL, false), pack);
+            if (!madeAheadByTheRegistry)
+            {
+                pack.LoadAsset<Varnog.Engine.Templates.Template>(VipTourneyHudIcon.PREFAB);
+                _ = Task.Run(() => pack.LoadAsset<Varnog.Engine.Rendering.Sprite>("Badge"));
+            }
             Assert.True(StepUntilWorkersDid(() => Volatile.Read(ref making) == 1));
 
             watchdog.Change(TimeSpan.FromSeconds(10), Timeout.InfiniteTimeSpan);

@@ -56,6 +56,8 @@ public class StoryCarouselCommand : Command
         var package = new CarouselEntryPackage(icons);
         foreach (var manager in carousel.GetComponents<CarouselEntryManager>())
             if (!carousel.carouselEntryManagers.Contains(manager)) carousel.carouselEntryManagers.Add(manager);
+        // As the machine strip's build: entries whose templates workers are still making wait for them over frames.
+        while (carousel.GetEntryManagersEnumerator().Any(m => m.EntriesWouldWaitForWorkers(carousel.typeFilterSrl))) yield return null;
         foreach (var manager in carousel.GetEntryManagersEnumerator()) manager.AddEntryIcons(package, carousel.typeFilterSrl);
         carousel.InitializeCarouselInformation(icons);
         yield return null;

@@ -40,16 +40,17 @@ public class BaseMachineCarouselIconData : ICarouselIconData
     public string machineId => carouselButton != null ? carouselButton.machineId : machineContentItem?.id ?? string.Empty;
 
     /// <summary>
-    /// True while the entry waits for its icon template, or for the workers making that template ahead with the images it
-    /// shows: binding the card meanwhile would have the main thread wait in their loads for those workers.
+    /// True while the entry waits for its icon template, or for workers making that template or an image it shows
+    /// (ahead of the card, or as their pack came in): binding the card meanwhile would have the main thread wait in
+    /// its loads for those workers.
     /// </summary>
     public bool isLoadingTemplate => animationTemplateRequest is { isDone: false } || IconMadeAheadUnderWay();
 
     bool IconMadeAheadUnderWay() => _templateLoadStarted && machineContentItem is { } machine && IconMadeAheadUnderWay(machine);
 
-    /// <summary>Whether workers are still making the machine's icon template ahead, with the images it shows.</summary>
+    /// <summary>Whether workers are still making the machine's icon template or an asset it refers to, in any loaded pack.</summary>
     public static bool IconMadeAheadUnderWay(MachineContentItem machine) =>
-        TemplateNameOf(machine) is { } name && LobbyAssetPacks.Find(LobbyAssetPacks.MACHINE_ICONS) is { } pack && pack.IsMakingAhead(name);
+        TemplateNameOf(machine) is { } name && LobbyAssetPacks.Find(LobbyAssetPacks.MACHINE_ICONS) is { } pack && pack.WouldWaitForWorkers(name);
 
     public bool needsInit => _templateLoadStarted;
 

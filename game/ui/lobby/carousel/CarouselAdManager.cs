@@ -31,6 +31,9 @@ public class CarouselAdManager : CarouselEntryManager
         foreach (var entry in lobbyAdIcons) ring.Insert(Math.Clamp(index, 0, ring.Count), entry);
     }
 
+    public override bool EntriesWouldWaitForWorkers(LobbyType lobbyType) =>
+        LobbyAssetPacks.Find(LOBBY_ADS_PACK) is { } pack && pack.WouldWaitForWorkers(AD_BUTTON_TEMPLATE);
+
     /// <summary>Where the entries go: after the wanted position, counted from the end when negative.</summary>
     public static int InsertionIndex(int desiredLobbyIndex, int ringLength)
     {

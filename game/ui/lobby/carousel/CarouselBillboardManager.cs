@@ -93,6 +93,16 @@ public class CarouselBillboardManager : CarouselEntryManager
         InsertBillboards(package, lobbyType, null);
     }
 
+    /// <summary>The billboard, its filler page and the pages of the lobby's records: whether workers are making one of them or what it shows.</summary>
+    public override bool EntriesWouldWaitForWorkers(LobbyType lobbyType)
+    {
+        if (LobbyAssetPacks.Find(LobbyAssetPacks.LOBBY_BILLBOARD_ICONS) is not { } pack) return false;
+        if (pack.WouldWaitForWorkers(ASSET_ID_LOBBY_BILLBOARD_ICON) || pack.WouldWaitForWorkers(ASSET_ID_LOBBY_BILLBOARD_DEFAULT_PAGE)) return true;
+        foreach (var resource in GetSwrveResources(lobbyType))
+            if (resource.resourceKey is { Length: > 0 } page && pack.WouldWaitForWorkers(page)) return true;
+        return false;
+    }
+
     void InsertBillboards(CarouselEntryPackage package, LobbyType lobbyType, CarouselView? shown)
     {
         if (Definition is not { } definition) return;

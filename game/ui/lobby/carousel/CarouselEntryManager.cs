@@ -7,6 +7,13 @@ public abstract class CarouselEntryManager : Behaviour
 {
     public abstract void AddEntryIcons(CarouselEntryPackage package, LobbyType lobbyType);
 
+    /// <summary>
+    /// Whether building this manager's entries for <paramref name="lobbyType"/> now would have the main thread wait
+    /// for workers making a template it builds them from, or what that template shows. The strip's build waits over
+    /// frames for it to turn false before it asks for the entries.
+    /// </summary>
+    public virtual bool EntriesWouldWaitForWorkers(LobbyType lobbyType) => false;
+
     /// <summary>The index of the first machine entry whose machine is locked for the player, or the ring's length when none is.</summary>
     public static int GetLastPossibleIndex(IReadOnlyList<ICarouselIconData> ring)
     {

@@ -176,6 +176,9 @@ public class CarouselView : CarouselStripView
         }
         yield return null;
 
+        // Entries built from templates that workers are still making, or whose images they are, wait for them here:
+        // building them now would have the main thread wait in its loads.
+        while (GetEntryManagersEnumerator().Any(m => m.EntriesWouldWaitForWorkers(typeFilterSrl))) yield return null;
         var package = new CarouselEntryPackage(ring);
         foreach (var manager in GetEntryManagersEnumerator())
         {

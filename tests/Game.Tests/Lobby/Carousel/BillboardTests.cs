@@ -271,6 +271,57 @@ public sealed class BillboardTests : IDisposable
         Assert.False(billboard.singlePageRoot!.activeSelf);
     }
 
+    // A worker makes the picture of one page (as the pack's pictures are drawn ahead as it comes in): the manager
+    // tells the strip to wait while its lobby shows that page, and then builds the page with the worker's picture.
+    [Theory]
+    [InlineData("PageA", true)]
+    [InlineData("PageB", false)] // a page none of the lobby's records shows
+    public void The_billboards_are_told_to_wait_while_a_worker_makes_a_picture_one_of_their_pages_shows(string madePage, bool waits)
+    {
+        using var gate = new ManualResetEventSlim(false);
+        var madeOn = new List<int>();
+        AssetLoaders.Register<Varnog.Engine.Rendering.Sprite>("heldpagepicture", c =>
+        {
+            if (!gate.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("the test never let the picture be made");
+            lock (madeOn) madeOn.Add(Environment.CurrentManagedThreadId);
+            return Varnog.Engine.Rendering.Sprite.Create(new Varnog.Engine.Rendering.Texture(2, 2, new byte[16], c.Name), name: c.Name);
+        });
+        static string Pictured(string page) =>
+            "{ \"root\": { \"name\": \"" + page + "\", \"rectTransform\": {}, \"components\": [ { \"type\": \"Varnog.Engine.UI.Image\", \"fields\": { \"sprite\": { \"$asset\": \"" + page + "_Picture\" } } } ] } }";
+        var writer = new AssetPackWriter(LobbyAssetPacks.LOBBY_BILLBOARD_ICONS)
+            .AddAsset(CarouselBillboardManager.ASSET_ID_LOBBY_BILLBOARD_ICON, "template", "billboard.json", Encoding.UTF8.GetBytes(BillboardJson))
+            .AddAsset(CarouselBillboardManager.ASSET_ID_LOBBY_BILLBOARD_DEFAULT_PAGE, "template", "filler.json", Encoding.UTF8.GetBytes(PageJson(CarouselBillboardManager.ASSET_ID_LOBBY_BILLBOARD_DEFAULT_PAGE)));
+        foreach (var page in new[] { "PageA", "PageB" })
+            writer.AddAsset(page, "template", page + ".json", Encoding.UTF8.GetBytes(Pictured(page))).AddAsset(page + "_Picture", "heldpagepicture", page + ".bin", [1]);
+        pack = AssetPack.LoadFromMemory(writer.ToBytes())!;
+        Register(Record("a", "PageA", "1"));
+        var manager = Manager();
+        try
+        {
+            pack.LoadAsset<Template>(madePage);
+            var making = Task.Run(() => pack.LoadAsset<Varnog.Engine.Rendering.Sprite>(madePage + "_Picture"));
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!pack.WouldWaitForWorkers(madePage + "_Picture") && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(1);
+
+            Assert.Equal(waits, manager.EntriesWouldWaitForWorkers(LobbyType.STANDARD_LOBBY));
+            Assert.False(manager.EntriesWouldWaitForWorkers(LobbyType.VIP_LOBBY));
+            gate.Set();
+            var made = making.Wait(TimeSpan.FromSeconds(20)) ? making.Result : null;
+            Assert.False(manager.EntriesWouldWaitForWorkers(LobbyType.STANDARD_LOBBY));
+
+            manager.AddEntryIcons(new CarouselEntryPackage(Ring(4)), LobbyType.STANDARD_LOBBY);
+            var shown = manager.lobbyBillboardIcons.SelectMany(b => b.GetComponentsInChildren<Varnog.Engine.UI.Image>(true)).Select(i => i.sprite).Distinct().ToList();
+            var pageA = pack.LoadAsset<Varnog.Engine.Rendering.Sprite>("PageA_Picture");
+            Assert.Equal([pageA], shown);
+            if (waits) Assert.Same(made, pageA);
+            lock (madeOn) Assert.Equal(waits ? 1 : 2, madeOn.Count);
+        }
+        finally
+        {
+            gate.Set();
+        }
+    }
+
     [Fact]
     public void Of_five_fitting_records_the_first_four_in_store_order_are_kept_then_sorted_by_priority()
     {
