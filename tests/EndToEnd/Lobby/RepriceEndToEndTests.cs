@@ -70,7 +70,7 @@ public sealed class RepriceEndToEndTests
         var userId = UserGameData.instance.userId!;
         var before = (await game.Server.Players.GetPlayer(userId))!.Coins;
 
-        Assert.Null(game.Server.Services.LiveOpsSets.Select(["superbonus-off", "reprice"]));
+        Assert.Null(game.Server.Services.LiveOpsSets.Select(["all-levels", "superbonus-off", "reprice"]));
         game.Relaunch();
         game.Boot();
         var met = new List<string>();

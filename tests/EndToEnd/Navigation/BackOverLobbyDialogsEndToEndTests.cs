@@ -23,7 +23,7 @@ public sealed class BackOverLobbyDialogsEndToEndTests
             PopcornSaleUtils.OpenPopcornSaleDialog("lobby_test");
             return Await<PopcornSaleDialog>(game, "the popcorn sale");
         }),
-        ["gold rush sale"] = new(["quiet", "goldrush-sale", "introductions-unpaced"], true, game => Await<GoldRushSaleDialog>(game, "the gold rush sale")),
+        ["gold rush sale"] = new(["quiet", "goldrush-sale"], true, game => Await<GoldRushSaleDialog>(game, "the gold rush sale")),
         ["coin store from BUY"] = new(["superbonus-off", "quiet"], true, game =>
         {
             PutAwayArrivals(game);
