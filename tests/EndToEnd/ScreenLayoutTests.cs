@@ -985,7 +985,7 @@ public class ScreenLayoutTests
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions
         {
-            Render = false, LobbyWelcomesSeen = false, CloseBingoDialogs = false,
+            Render = false, AllFeatureLevels = false, LobbyWelcomesSeen = false, CloseBingoDialogs = false,
             CloseLobbyOffers = false, CloseSaleOffers = false, CloseSeasonAnnouncements = false, ClosePassIntroductions = false, CloseStampCardIntroduction = false
         });
         game.Boot();

@@ -32,7 +32,8 @@ public sealed class RepriceEndToEndTests
     [Fact]
     public async Task A_new_player_under_the_reprice_answers_the_terms_and_reaches_a_lobby_that_answers()
     {
-        await using var game = await Start(["superbonus-off", "reprice"]);
+        // A new player as the default's levels have one: the features that open later do not come over the terms.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseLobbyOffers = false, LiveOpsSets = ["superbonus-off", "reprice"], AllFeatureLevels = false });
         game.Boot();
         var shown = new List<string>();
         var answer = NewPlayerPopups.TermsAccepter(game, shown, NameOf);
