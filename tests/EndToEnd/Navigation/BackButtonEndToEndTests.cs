@@ -86,6 +86,22 @@ public sealed class BackButtonEndToEndTests
 
         public void Answer()
         {
+            // The races' first-time pages lie over the lobby and its dialogs: the player reads them through first.
+            if (Features.Leagues.LeagueManager.instance?.GetFtueManager()?.currentPage is { IsAlive: true } page
+                && page.GetComponentInChildren<LeagueFtueLinker>() is { nextButton: { } next } && next.gameObject.activeInHierarchy)
+            {
+                if (!ReferenceEquals(page, current))
+                {
+                    (current, since, pressed) = (page, Time.time, false);
+                    Met.Add("leagues first-time page in " + NavService.currentLocation);
+                }
+                else if (Time.time - since >= 1f)
+                {
+                    since = Time.time;
+                    game.Click(next.gameObject);
+                }
+                return;
+            }
             (object? owner, string name, GameObject? root) = DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && d.gameObject.activeInHierarchy
                 && d is not Features.SuperBonus.Dialogs.EmptyDialog
                 ? (d, d.type?.key ?? d.gameObject.name, d.gameObject)
