@@ -66,17 +66,13 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         return seen;
     }
 
-    // The levels the default opens the features at (content/liveops, docs/liveops.md), as the introductions new in
-    // the session that follows the player's reaching each: none before its level.
-    static readonly (int level, string[] introductions)[] Levels =
-    [
-        (2, ["bingo", "album"]),
-        (3, ["battle pass", "stamp card"]),
-        (4, ["quests", "gold rush", "stories"]),
-        (5, ["daily challenges"]),
-        (6, ["event pass"]),
-        (8, ["zudizu varu"]),
-    ];
+    // The level each introduction opens at in the default (content/liveops, docs/liveops.md). The VIP centre's is
+    // open at level 1.
+    static readonly Dictionary<string, int> OpensAt = new(StringComparer.Ordinal)
+    {
+        ["vip centre"] = 1, ["bingo"] = 2, ["album"] = 2, ["battle pass"] = 3, ["stamp card"] = 3, ["quests"] = 4, ["gold rush"] = 4,
+        ["stories"] = 4, ["daily challenges"] = 5, ["event pass"] = 6, ["road"] = 7, ["zudizu varu"] = 8, ["vip tourney"] = 8,
+    };
 
     [Fact]
     public async Task The_terms_come_first_in_a_first_session_of_six_dialogs_at_most_and_each_feature_introduces_itself_from_its_level()
@@ -85,29 +81,32 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         var first = Session(game, machine: true);
         Assert.Equal(nameof(GDPRTOSDynamicDialog), first.FirstOrDefault());
         Assert.InRange(first.Count, 1, 6);
-        // The VIP centre is the one feature open at level 1 that introduces itself.
         Assert.Equal(["vip centre"], IntroductionsIn(first));
 
+        // The player comes on level by level: a session's introductions are of features open at the level reached
+        // (a feature may wait a session for another's screen), and by level 8 every one has come.
         string user = UserGameData.instance.userID;
         var met = IntroductionsIn(first);
-        foreach (var (level, introductions) in Levels)
+        foreach (var level in new[] { 2, 3, 4, 5, 6, 7, 8 })
         {
             await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { Level = level, Xp = 0 }); return 0; });
             game.Relaunch();
             var later = IntroductionsIn(Session(game));
             output.WriteLine("level " + level + ": " + string.Join(", ", later));
-            // Those met earlier may come again by their own rules (the VIP centre's until its flow is finished, the
-            // running gold rush sale's once a session): the new ones are those of the level reached.
-            Assert.Equal(introductions.Order(), later.Except(met).Order());
+            Assert.All(later, i => Assert.True(OpensAt[i] <= level, i + " came at level " + level + ", before its level " + OpensAt[i]));
+            // Those of the level just reached come at once, but for the road and the tourney, whose screens wait for others'.
+            Assert.All(OpensAt.Where(o => o.Value == level && o.Key is not ("road" or "vip tourney")), o => Assert.Contains(o.Key, later.Concat(met)));
             met.AddRange(later.Except(met));
         }
+        Assert.Equal(OpensAt.Keys.Order(), met.Order());
     }
 
     // The window's first-session run (the app's own FirstSession), each popup tapped away through the pointer input
-    // as it comes: the terms, the VIP centre's introduction (its splash and message), the day's classic bonus and its
-    // coins; no other feature's introduction comes, the features opening from later levels.
+    // as it comes: the terms first, the VIP centre's introduction (its splash and message) and the day's super bonus,
+    // which the accepted terms open (its lobby, its board, the reward, the introduction its first reward brings); no
+    // other feature's introduction comes, the features opening from later levels.
     [Fact]
-    public async Task A_first_session_tapped_through_meets_the_terms_first_then_the_vip_centre_and_the_days_bonus_and_later_starts_none_of_them_again()
+    public async Task A_first_session_tapped_through_meets_the_terms_first_then_the_vip_centre_and_the_days_super_bonus_and_later_starts_none_of_them_again()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions
         {
@@ -132,12 +131,18 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
 
         var first = Start(1);
         Assert.Equal("dynamic-GDPR_DIALOGS-GDPRTOSDialog", first.FirstOrDefault());
-        Assert.InRange(first.Count, 1, 6);
-        Assert.Equal(["dynamic-GDPR_DIALOGS-GDPRTOSDialog", Features.VIPCentre.VIPCentreManager.GetSplashKey(), Features.VIPCentre.VIPCentreConstants.DIALOG_KEY_MOTD,
-            "daily_bonus_of_type_hourly_bonus", GenericDialogView.DIALOG_KEY], first);
-        // Each went by its tap: the terms accepted, the day's bonus collected and paid as the server counts it.
+        // Six dialogs at most; the super bonus's lobby and board, which lie over the lobby outside the dialogs, come too.
+        string[] screens = ["super bonus", "super bonus board"];
+        Assert.InRange(first.Count(p => !screens.Contains(p)), 1, 6);
+        string[] once = ["dynamic-GDPR_DIALOGS-GDPRTOSDialog", Features.VIPCentre.VIPCentreManager.GetSplashKey(), Features.VIPCentre.VIPCentreConstants.DIALOG_KEY_MOTD,
+            "super bonus board", Features.SuperBonus.SuperBonusConstants.DIALOG_KEY_DAILY_REWARD, Features.SuperBonus.SuperBonusConstants.DIALOG_KEY_INFO];
+        Assert.Equal(once.Append("super bonus").Order(), first.Distinct().Order());
+        Assert.All(once, p => Assert.Single(first, f => f == p));
+        // Each went by its tap: the terms accepted, the reward collected and paid as the server counts it, the lobby closed.
         var player = UserGameData.instance;
         Assert.True(player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED));
+        Assert.Null(SuperBonusLobby.instance);
+        Assert.False(Features.SuperBonus.SuperBonusManager.IsDailyReady());
         Assert.Equal(await game.Server.Players.Read(tx => tx.GetPlayer(player.userID!)!.Coins), player.coins);
 
         // What the first start put away does not come back on the next two, but for the VIP centre's introduction: put

@@ -133,7 +133,8 @@ public class LiveOpsServletTests(SharedServer server) : IClassFixture<SharedServ
         Assert.DoesNotContain("qrx_collections_ramp", experiments);
         Assert.DoesNotContain("vip_tourney_ramp", experiments);
         Assert.DoesNotContain("leagues", campaigns);
-        Assert.Contains("qrx_bingo_ramp", experiments);
+        Assert.DoesNotContain("qrx_bingo_ramp", experiments);
+        Assert.Contains("qrx_superbonus_ramp", experiments);
 
         await Level(3);
         (experiments, campaigns, _) = await Lists();
