@@ -27,8 +27,8 @@ public sealed class RepriceEndToEndTests
         return () => { if (!MenuShows()) accept(); };
     }
 
-    // The campaign's terms sort behind the day's bingo introduction, which waits for the terms: the queue stood still
-    // with the introduction's loading mask dimming the lobby, nothing on it and no tap taken.
+    // The campaign's terms sort behind the day's bingo introduction: the queue once stood still with the
+    // introduction's loading mask dimming the lobby, nothing on it and no tap taken.
     [Fact]
     public async Task A_new_player_under_the_reprice_answers_the_terms_and_reaches_a_lobby_that_answers()
     {

@@ -170,9 +170,8 @@ public sealed class BackButtonEndToEndTests
         }
     }
 
-    // Every feature asks for its introduction on each scene change while the session's allowance or the player's
-    // level holds it back; those requests waited in the queue behind the frenzy lobby's information, and back,
-    // which waits while a feature's dialog is queued, left that dialog up.
+    // Every feature asks for its introduction on each scene change; such requests once waited in the queue behind the
+    // frenzy lobby's information, and back, which waits while a feature's dialog is queued, left that dialog up.
     [Fact]
     public async Task After_machine_and_story_trips_escape_closes_each_popup_a_scene_brings_and_goes_back_to_the_main_lobby()
     {

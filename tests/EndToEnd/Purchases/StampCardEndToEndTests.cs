@@ -318,7 +318,7 @@ public sealed class StampCardEndToEndTests
         // The button keeps the template's label: the dialog does not relabel it for the way on to the store.
         Assert.Equal("GOT IT", Assert.Single(info.closeButton!.GetComponentsInChildren<Varnog.Engine.UI.Text>()).text);
         StartTheCard(game, info);
-        // (An unpaced introduction, such as a feature's message of the day, may come first: the player closes it.)
+        // (Another feature's introduction, such as its message of the day, may come first: the player closes it.)
         game.RunUntil(() =>
         {
             if (DialogManager.instance?.showingDialog is { } other and not (CoinstoreV2MainDialog or CoinStoreView or StampCardInfoDialog)) other.Hide();
