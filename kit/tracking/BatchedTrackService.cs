@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Vantrel.Core.ErrorHandling;
 using Vantrel.Core.JsonUtil;
 using Vantrel.Core.Tasks;
@@ -35,6 +36,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
     readonly TrackHooks? trackHooks;
     readonly TrackJournal? normalJournal, highJournal, eventbusJournal;
     readonly Batcher<TrackEventBase>? normalPriorityBatcher, highPriorityBatcher, eventbusBatcher;
+    readonly ConditionalWeakTable<TrackEventBase, StrongBox<int>> resentAlone = new();
     readonly NetStatusBase? netStatus;
     readonly Func<TrackCallBase, bool> checkHighPriority = _ => false;
     readonly BatchedTrackSettings? batchedTrackSettings;
@@ -805,11 +807,14 @@ public class BatchedTrackService : BatchedTrackServiceBase
         TrackJournal journal, bool isHighPriorityBatcher)
     {
         if (journal.Storage is not null && !journal.Usable) Log<BatchedTrackService>.Warn("Attempting to end batch but trackStorage has already been disposed.");
-        if (sent.IsCompletedSuccessfully && !IsRetryableLogEventsResult(sent.Result) && !LeftUntakenByAServerFault(sent.Result))
+        if (sent.IsCompletedSuccessfully && !IsRetryableLogEventsResult(sent.Result) && !RefusedForAServerFault(sent.Result)
+            && UntakenForAServerFault(sent.Result, events) is var untaken && untaken.Count < events.Count)
         {
-            foreach (var record in events) journal.Done(record);
+            var taken = events.Where(record => !untaken.Contains(record)).ToList();
+            foreach (var record in taken) journal.Done(record);
+            foreach (var record in untaken) SendAgain(record, journal, isHighPriorityBatcher);
             callback(BatchRetryType.None);
-            OnAfterSent?.Invoke(this, new TrackBatchEventArgs(events, isHighPriorityBatcher));
+            OnAfterSent?.Invoke(this, new TrackBatchEventArgs(taken, isHighPriorityBatcher));
             FlushIfLive(true, isHighPriorityBatcher);
             return;
         }
@@ -900,13 +905,36 @@ public class BatchedTrackService : BatchedTrackServiceBase
     internal static bool IsRetryableLogEventsResult(Result<LogEventsResult, LogEventsError> result) =>
         !result.IsSuccessful && result.ErrorValue is { IsRetryable: true };
 
-    /// <summary>An upload answered 5xx, 401 or 403, or one holding a record the server failed with a 5xx and did not log.</summary>
-    // Treated as done, such a batch's records would leave the queue and the disk though the server never stored them.
-    internal static bool LeftUntakenByAServerFault(Result<LogEventsResult, LogEventsError> result)
+    // Treated as done, an upload refused with 5xx, 401 or 403 would take its records off the queue and the disk though the server never stored them.
+    internal static bool RefusedForAServerFault(Result<LogEventsResult, LogEventsError> result) =>
+        !result.IsSuccessful
+        && result.ErrorInfo?.InnerError?.Error is WebErrorInfo<TransportError> { Response: { Status: var status } } && (status >= 500 || status is 401 or 403);
+
+    // Treated as done, a record the server failed with a 5xx and did not log would be lost though the others of its upload were taken.
+    internal static HashSet<TrackEventBase> UntakenForAServerFault(Result<LogEventsResult, LogEventsError> result, List<TrackEventBase> events)
     {
-        if (!result.IsSuccessful)
-            return result.ErrorInfo?.InnerError?.Error is WebErrorInfo<TransportError> { Response: { Status: var status } } && (status >= 500 || status is 401 or 403);
-        return result.SuccessValue.EventResults.Any(r => !r.IsSuccessful && r.ErrorValue is { EventHasBeenLogged: false, HttpCode: >= 500 });
+        var untaken = new HashSet<TrackEventBase>(ReferenceEqualityComparer.Instance);
+        if (!result.IsSuccessful) return untaken;
+        var outcomes = result.SuccessValue.EventResults;
+        for (int i = 0; i < events.Count && i < outcomes.Count; i++)
+            if (!outcomes[i].IsSuccessful && outcomes[i].ErrorValue is { EventHasBeenLogged: false, HttpCode: >= 500 }) untaken.Add(events[i]);
+        return untaken;
+    }
+
+    /// <summary>Stores and queues one record of an otherwise taken upload again; past the batcher's retries it is dropped.</summary>
+    void SendAgain(TrackEventBase record, TrackJournal journal, bool high)
+    {
+        var batcher = high ? highPriorityBatcher : normalPriorityBatcher;
+        var sends = resentAlone.GetOrCreateValue(record);
+        if (batcher is null || sends.Value >= batcher.MaxRetries)
+        {
+            journal.Done(record);
+            RaiseDropped(record, high, TrackCallDroppedCause.MaxRetriesReached, null);
+            return;
+        }
+        sends.Value++;
+        if (ValidateTrackEvent(record)) journal.Store(record);
+        batcher.Add(record);
     }
 
     void RaiseOnBatchFlush(bool success, bool isHighPriority)

@@ -44,8 +44,7 @@ public class EventPassManager : SeasonFeatureManager<EventPassManager>
 
     [NonSerialized] EventPassRewardResult? _rewardResult;
 
-    /// <summary>The state a free-spins claim answered with; applied when its spins are over, as a collection's is after its dialog.</summary>
-    // Not applied at the claim: an older collection's state would otherwise end a pass the claim offered for replay, and a run ending on free spins would never move on.
+    // Kept for the next run after the spins: the free-spins dialog posts no reward-dialog close, so a run ending on free spins would never offer its replay, or an older collection's state would end it.
     [NonSerialized] EventPassState? _freeSpinNextState;
 
     /// <summary>Starts a claim or collection job; a seam for tests.</summary>

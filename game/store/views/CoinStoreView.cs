@@ -211,7 +211,7 @@ public class CoinStoreView : Dialog
             if (i < products.Count)
             {
                 listing.gameObject.SetActive(true);
-                MakeProductListing(products[i], i, BestValueIndex(products), coinListings, HandlePurchaseClicked);
+                MakeProductListing(products[i], i, coinListings, HandlePurchaseClicked);
                 packValues.Add(products[i].price);
             }
             else listing.gameObject.SetActive(false);
@@ -243,31 +243,11 @@ public class CoinStoreView : Dialog
 
     public static string PackValueText(IEnumerable<float> prices) => string.Join("_", prices.Select(p => p.ToString("#.00", CultureInfo.InvariantCulture)));
 
-    /// <summary>"POPULAR" on the third listing, "BEST VALUE" on the best value's unless that is the third.</summary>
-    public static string RibbonFor(int index, int bestValueIndex = 0) =>
-        index == 2 ? POPULAR : index == bestValueIndex ? BEST_VALUE : string.Empty;
+    public static string RibbonFor(int index) => index switch { 0 => BEST_VALUE, 2 => POPULAR, _ => string.Empty };
 
-    /// <summary>
-    /// The listing that gives the most coins (or diamonds) per dollar, the first of equals; 0 when none has a price.
-    /// Kept against a false claim: a fixed first place calls the cheapest, poorest pack of a store listed from the smallest the best value.
-    /// </summary>
-    public static int BestValueIndex(IReadOnlyList<ProductDefinition> products)
+    protected static void MakeProductListing(ProductDefinition product, int index, List<AbstractPurchasableView> listings, Action<ProductDefinition> onClick)
     {
-        int best = 0;
-        double bestValue = double.NegativeInfinity;
-        for (int i = 0; i < products.Count && i < MAX_PRODUCTS_TO_SHOW; i++)
-        {
-            var p = products[i];
-            if (!(p.price > 0)) continue;
-            double value = (p.coinValue > 0 ? p.coinValue : p.diamonds) / (double)p.price;
-            if (value > bestValue) (best, bestValue) = (i, value);
-        }
-        return best;
-    }
-
-    protected static void MakeProductListing(ProductDefinition product, int index, int bestValueIndex, List<AbstractPurchasableView> listings, Action<ProductDefinition> onClick)
-    {
-        listings[index].SetListing(product, RibbonFor(index, bestValueIndex), index);
+        listings[index].SetListing(product, RibbonFor(index), index);
         listings[index].OnClick = onClick;
     }
 

@@ -98,7 +98,7 @@ public class CoinStoreViewV2 : CoinStoreView
             if (i < products.Count)
             {
                 diamondListings[i].gameObject.SetActive(true);
-                MakeProductListing(products[i], i, BestValueIndex(products), diamondListings, HandleDiamondPurchaseClicked);
+                MakeProductListing(products[i], i, diamondListings, HandleDiamondPurchaseClicked);
                 diamondPackValues.Add(products[i].price);
             }
             else diamondListings[i].gameObject.SetActive(false);

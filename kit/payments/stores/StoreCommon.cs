@@ -310,8 +310,9 @@ public abstract class StoreCommon : StoreBase
         IapTrack.Count(trackService, GetProductsArea, phylum, @class, family, genus);
 
     /// <summary>
-    /// The list of product dictionaries under <paramref name="productsKey"/>. A JSON null entry stays in the list as
-    /// null (the stores skip it); any other entry that is not an object makes the whole answer unreadable.
+    /// The list of product dictionaries under <paramref name="productsKey"/>. A JSON null entry is a null dictionary
+    /// of the list, which the simulation store logs as "not valid JSON" and skips; any other entry that is not an
+    /// object makes the whole answer unreadable.
     /// </summary>
     protected static Result<List<Dictionary<string, object?>>, ErrorInfo> FetchProductResultToProductsList(Dictionary<string, object?>? result, string productsKey)
     {

@@ -130,16 +130,17 @@ public sealed class CoinStoreViewTests : IDisposable
     public void The_free_share_is_the_coin_percent_as_a_whole_percent(float coinPercent, long shown) =>
         Assert.Equal(shown, CoinStorePurchasableView.FreePercent(coinPercent));
 
-    // a page's packs as price:coins (or diamonds) → the ribbons of its listings
+    // a page's packs as price:coins (or diamonds) → the ribbons of its listings, fixed by place whatever the packs hold
     [Theory]
-    [InlineData("coin", "1.99:1000000 4.99:2750000 9.99:6000000 19.99:13000000 49.99:35000000 99.99:75000000", ",,POPULAR,,,BEST VALUE")] // smallest first, as shipped
+    [InlineData("coin", "1.99:1000000 4.99:2750000 9.99:6000000 19.99:13000000 49.99:35000000 99.99:75000000", "BEST VALUE,,POPULAR,,,")] // smallest first, as shipped
     [InlineData("coin", "99.99:75000000 49.99:35000000 19.99:13000000 9.99:6000000 4.99:2750000 1.99:1000000", "BEST VALUE,,POPULAR,,,")]
-    [InlineData("coin", "1.99:2500000 1.99:2500000 1.99:2500000", "BEST VALUE,,POPULAR")]                                              // equals: the first
-    [InlineData("coin", "1.99:1000000 4.99:2750000 9.99:9000000 19.99:13000000", ",,POPULAR,")]                                        // the third stays popular
-    [InlineData("coin", "0:5000000 4.99:2750000 9.99:5000000", ",BEST VALUE,POPULAR")]                                                 // an unpriced pack is no value
-    [InlineData("diamond", "1.99:45 4.99:125 9.99:260 19.99:560 49.99:1500 99.99:3200", ",,POPULAR,,,BEST VALUE")]                     // the shipped diamond packs
+    [InlineData("coin", "1.99:2500000 1.99:2500000 1.99:2500000", "BEST VALUE,,POPULAR")]
+    [InlineData("coin", "1.99:1000000 4.99:2750000 9.99:9000000 19.99:13000000", "BEST VALUE,,POPULAR,")]
+    [InlineData("coin", "0:5000000 4.99:2750000 9.99:5000000", "BEST VALUE,,POPULAR")]
+    [InlineData("coin", "1.99:1000000 4.99:2750000", "BEST VALUE,")]
+    [InlineData("diamond", "1.99:45 4.99:125 9.99:260 19.99:560 49.99:1500 99.99:3200", "BEST VALUE,,POPULAR,,,")]                     // the shipped diamond packs
     [InlineData("diamond", "1.99:60 4.99:125 9.99:260", "BEST VALUE,,POPULAR")]
-    public void Best_value_marks_the_pack_of_the_most_for_a_dollar_and_popular_the_third(string page, string packs, string ribbons)
+    public void Best_value_is_on_the_first_listing_and_popular_on_the_third(string page, string packs, string ribbons)
     {
         bool diamonds = page == "diamond";
         var listed = packs.Split(' ').Select((pack, i) =>

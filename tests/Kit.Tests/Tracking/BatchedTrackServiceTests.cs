@@ -401,6 +401,56 @@ public sealed class BatchedTrackServiceTests
         Assert.Empty(rig.Normal.Held);
     }
 
+    static Result<LogEventsResult, LogEventsError> Answered(params int[] statuses) =>
+        Result<LogEventsResult, LogEventsError>.Success(LogEventsResult.Success(statuses.Select(status => status == 200
+            ? Result<TrackEventError>.Success()
+            : Result<TrackEventError>.Error(new TrackEventError { ErrorCode = 5, EventHasBeenLogged = false, HttpCode = status })).ToList()));
+
+    [Fact]
+    public void Of_an_upload_the_server_took_only_the_records_it_failed_for_a_fault_of_its_own_are_sent_again()
+    {
+        using var rig = new BatchedTrackRig();
+        rig.ConfigArrives();
+        var announced = 0;
+        rig.Service.OnAfterSent += (_, e) => announced += e.TrackCalls!.Count();
+        rig.Count("taken");
+        rig.Count("server_fault");
+        rig.Count("refused");
+        rig.Service.SendImmediately();
+        rig.Transport.AnswerLast(Answered(200, 500, 400));
+
+        Assert.Equal(new[] { "server_fault" }, rig.Normal.Held.Select(BatchedTrackRig.Counter));
+        Assert.Equal(2, announced);
+        rig.Service.SendImmediately();
+        Assert.Equal(2, rig.Transport.Uploads.Count);
+        Assert.Equal(new[] { "server_fault" }, rig.Transport.Uploads[^1].Events.Select(BatchedTrackRig.Counter));
+        rig.Transport.AnswerLast(Answered(200));
+        Assert.Empty(rig.Normal.Held);
+        rig.Service.SendImmediately();
+        Assert.Equal(2, rig.Transport.Uploads.Count);
+    }
+
+    [Fact]
+    public void A_record_the_server_keeps_failing_beside_taken_ones_is_sent_at_most_six_times_and_then_dropped()
+    {
+        using var rig = new BatchedTrackRig();
+        rig.ConfigArrives();
+        var drops = new List<TrackCallDroppedCause>();
+        rig.Service.OnCallDropped += (_, e) => drops.Add(e.Cause);
+        rig.Count("server_fault");
+        for (var attempt = 0; attempt < 10; attempt++)
+        {
+            rig.Count("taken_" + attempt);
+            rig.Service.SendImmediately();
+            var sent = rig.Transport.Uploads[^1].Events.Select(BatchedTrackRig.Counter).ToList();
+            rig.Transport.AnswerLast(Answered(sent.Select(counter => counter == "server_fault" ? 500 : 200).ToArray()));
+        }
+
+        Assert.Equal(6, rig.Transport.Uploads.Count(u => u.Events.Any(e => BatchedTrackRig.Counter(e) == "server_fault")));
+        Assert.Equal(new[] { TrackCallDroppedCause.MaxRetriesReached }, drops);
+        Assert.Empty(rig.Normal.Held);
+    }
+
     public static TheoryData<int, string, bool> UploadAnswers => new()
     {
         // status, reply ({batch} and {index} stand for the record's place), sent again
