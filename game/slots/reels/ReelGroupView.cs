@@ -75,15 +75,7 @@ public partial class ReelGroupView : View
         reelViews = OrderByIndex(reels);
         if (reelViews.Length > 2) distanceBetweenReels = reelViews[1].transform.localPosition.X - reelViews[0].transform.localPosition.X;
 
-        try
-        {
-            paylineDisplay?.Initialize(reelViews, globalYHeight);
-        }
-        catch (Exception e)
-        {
-            // The reels still spin and land when the pay-line display cannot take them.
-            KORVOLogger.Error(LogChannel.GAMEPLAY, "The pay-line display could not take the reels: " + e.Message, null, false);
-        }
+        paylineDisplay?.Initialize(reelViews, globalYHeight);
         animationController?.Initialize(slotModel, reelViews);
     }
 
@@ -102,14 +94,7 @@ public partial class ReelGroupView : View
     }
 
     /// <summary>Entry i is the reel whose index is i, whatever order the template holds them in.</summary>
-    static ReelView[] OrderByIndex(ReelView[] reels)
-    {
-        var ordered = reels.OrderBy(r => r.reelIndex).ToArray();
-        for (var i = 0; i < ordered.Length; i++)
-            if (ordered[i].reelIndex != i)
-                KORVOLogger.Error(LogChannel.SCENE_STRUCTURE, "The reel template's reels are numbered " + string.Join(", ", ordered.Select(r => r.reelIndex)) + "; reel " + i + " is missing.");
-        return ordered;
-    }
+    static ReelView[] OrderByIndex(ReelView[] reels) => reels.OrderBy(r => r.reelIndex).ToArray();
 
     protected override void Start()
     {

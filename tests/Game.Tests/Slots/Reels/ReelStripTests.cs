@@ -1,4 +1,5 @@
 using korvo;
+using Korvo.Game.Tests.Loading;
 
 namespace Korvo.Game.Tests.Slots.Reels;
 
@@ -132,6 +133,37 @@ public sealed class ReelStripTests
     {
         using var f = new ReelFixture("{\"exampleReelStates\":[]}", new List<int> { 4, 5, 6, 7, 8 });
         Assert.Equal(new[] { 4, 5, 6, 7, 8 }, f.reels.Select(r => r.currentReelStripIndex));
+    }
+
+    /// <summary>The shipped five-reel template with its reels renumbered in template order; an empty entry leaves that reel out.</summary>
+    static Varnog.Engine.Templates.Template Renumbered(string indices)
+    {
+        var document = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "resources", "Reels", "3x5_GRID.json")));
+        var reels = document["root"]!["children"]!.Children<Newtonsoft.Json.Linq.JObject>()
+            .Where(c => c["components"]?.Any(k => (string?)k["type"] == "korvo.ReelView") == true).ToList();
+        var wanted = indices.Split(',');
+        Assert.Equal(reels.Count, wanted.Length);
+        for (var i = 0; i < reels.Count; i++)
+        {
+            if (wanted[i].Length == 0) reels[i].Remove();
+            else reels[i]["components"]!.First(k => (string?)k["type"] == "korvo.ReelView")["fields"]!["serializedReelIndex"] = int.Parse(wanted[i]);
+        }
+        return Varnog.Engine.Templates.Template.Parse(document.ToString(), "3x5_GRID.json");
+    }
+
+    [Theory]
+    [InlineData("3,0,4,1,2")]
+    [InlineData("0,1,,3,4")]
+    [InlineData("4,3,,1,0")]
+    public void The_reels_are_held_in_reel_index_order_whatever_order_or_gaps_the_template_has(string indices)
+    {
+        var wanted = indices.Split(',');
+        using var f = new ReelFixture(reelTemplate: Renumbered(indices));
+        var expected = Enumerable.Range(0, wanted.Length).Where(i => wanted[i].Length > 0).OrderBy(i => int.Parse(wanted[i])).Select(i => "Reel" + i);
+        Assert.Equal(expected, f.reels.Select(r => r.gameObject.name));
+        Assert.Equal(wanted.Where(w => w.Length > 0).Select(int.Parse).Order(), f.reels.Select(r => r.reelIndex));
+        // Numbering is the template's own business: neither order nor gaps are reported.
+        Assert.DoesNotContain(f.log.Shipped, l => l.channel == LogChannel.SCENE_STRUCTURE);
     }
 
     [Fact]
