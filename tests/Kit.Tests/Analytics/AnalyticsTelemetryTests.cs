@@ -205,7 +205,8 @@ public sealed class AnalyticsTelemetryTests : IDisposable
         {
             go.SignalAndWait();
             foreach (var request in slice) request.SetResult(Result.Success());
-        }) { IsBackground = true }).ToList();
+        })
+        { IsBackground = true }).ToList();
         // The test's own flows, opened and ended meanwhile as the main thread would.
         threads.Add(new Thread(() =>
         {
@@ -217,7 +218,8 @@ public sealed class AnalyticsTelemetryTests : IDisposable
                 bed.Telemetry.EndCodeFlowWithSuccess(flow, "success");
                 bed.Telemetry.EndRecordedEvent(recorded);
             }
-        }) { IsBackground = true });
+        })
+        { IsBackground = true });
         threads.ForEach(th => th.Start());
         // A table torn by two writers can also loop for good: such a thread is given up on.
         var deadline = DateTime.UtcNow.AddSeconds(30);
