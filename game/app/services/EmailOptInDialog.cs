@@ -20,7 +20,8 @@ public class EmailOptInDialog : Dialog
     public static void ShowDialog()
     {
         if (Utils.IsDialogQueued(DIALOG_KEY)) return;
-        DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, null, null, true);
+        // Asked by itself as a lobby opens: it waits behind the terms due this session.
+        DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, new Dictionary<string, object?> { [IntroductionSchedule.AFTER_TERMS] = true }, null, true);
     }
 
     public override void Show()
