@@ -270,8 +270,10 @@ public static class ZudizuVaruUtil
     public static void ShowZudizuVaruLobby()
     {
         if (ZudizuVaruRampManager.GetNoOfSecsLeft() < 1 || Utils.AnyFeatureLobbyOpen()) return;
-        if (GetAssetBundle() is null || korvo.ZudizuVaruLobbyContainer.instance is not { } container) return;
-        if (InstantiateGameObjectWithPrefab(ZudizuVaruConstants.ZUDIZUVARU_LOBBY_PREFAB, container.gameObject, true) is not { } lobby) return;
+        if (GetAssetBundle() is not { } pack || korvo.ZudizuVaruLobbyContainer.instance is not { } container) return;
+        // A pack without the lobby's template has nothing to open: instantiating none would throw.
+        if (pack.LoadAsset<Varnog.Engine.Templates.Template>(ZudizuVaruConstants.ZUDIZUVARU_LOBBY_PREFAB) is not { } template) return;
+        if (EngineObject.Instantiate(template, container.transform, true) is not { } lobby) return;
         RuntimeAddedScript.AttachScript(lobby, nameof(korvo.ZudizuVaruLobby));
         NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_LOBBY_OPEN);
         ZudizuVaruTracker.TrackLobbyEnter();

@@ -161,6 +161,28 @@ public sealed class ZudizuVaruTests : IDisposable
         EngineObject.Destroy(container.gameObject);
     }
 
+    [Fact]
+    public void The_lobby_opens_under_its_container_keeping_the_world_placement_its_template_has()
+    {
+        Season();
+        UserGameData.instance.zudizuVaruState = State();
+        var pack = LoadPack();
+        var alone = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(ZudizuVaruConstants.ZUDIZUVARU_LOBBY_PREFAB)!)!;
+        var worldScale = alone.transform.lossyScale;
+        EngineObject.DestroyImmediate(alone);
+        // A container drawn at half size: a lobby kept in its local placement would shrink with it.
+        var container = GameObject.WithTransform("LobbyContainer", typeof(RectTransform)).AddComponent<ZudizuVaruLobbyContainer>();
+        container.transform.localScale = new System.Numerics.Vector3(0.5f, 0.5f, 1);
+
+        ZudizuVaruUtil.ShowZudizuVaruLobby();
+
+        var lobby = Assert.Single(Enumerable.Range(0, container.transform.childCount).Select(i => container.transform.GetChild(i)));
+        Assert.Equal(ZudizuVaruConstants.ZUDIZUVARU_LOBBY_PREFAB, lobby.name);
+        Assert.NotNull(lobby.GetComponent<ZudizuVaruLobby>());
+        Assert.Equal(worldScale, lobby.lossyScale);
+        EngineObject.DestroyImmediate(container.gameObject);
+    }
+
     [Theory]
     [InlineData(true, true, 86400, 0, false)]    // both experiments on: in the season
     [InlineData(true, false, 86400, 0, true)]    // tuning off in a running season: on hold
