@@ -71,7 +71,9 @@ public sealed class ZudizuVaruBoardShowcase : TestScene
 
     static void Open()
     {
-        var lobby = ZudizuVaruUtil.InstantiateGameObjectWithPrefab(ZudizuVaruConstants.ZUDIZUVARU_LOBBY_PREFAB, ZudizuVaruLobbyContainer.instance!.gameObject, true);
+        // Placed as the lobby opens in the game: under the container, keeping its world placement.
+        var template = AssetPack.GetLoaded(ZudizuVaruConstants.BUNDLE_PLACEHOLDER)!.LoadAsset<Varnog.Engine.Templates.Template>(ZudizuVaruConstants.ZUDIZUVARU_LOBBY_PREFAB)!;
+        var lobby = EngineObject.Instantiate(template, ZudizuVaruLobbyContainer.instance!.transform, true);
         RuntimeAddedScript.AttachScript(lobby, nameof(ZudizuVaruLobby));
     }
 
