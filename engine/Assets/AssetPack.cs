@@ -355,16 +355,6 @@ public sealed class AssetPack
     }
 
     /// <summary>
-    /// Whether workers are still making <paramref name="assetName"/> ahead (<see cref="MakeAheadAsync"/>), a template
-    /// together with the assets of this pack it refers to. Its load on the main thread meanwhile would wait for them
-    /// there; a caller that can build it a frame later waits for this to turn false instead, and then finds it made.
-    /// </summary>
-    public bool IsMakingAhead(string assetName)
-    {
-        lock (_gate) return _makingAhead.TryGetValue(assetName, out var work) && !work.IsCompleted;
-    }
-
-    /// <summary>
     /// Whether building <paramref name="assetName"/> on this thread now would wait for another thread: the asset
     /// itself, or, for a template that is made, any asset it refers to (in this pack or another loaded one, and what
     /// the templates among those refer to in turn) is being made by a worker (<see cref="MakeAheadAsync"/>, a load in

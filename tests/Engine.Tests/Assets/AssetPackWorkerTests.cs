@@ -204,19 +204,19 @@ public class AssetPackWorkerTests
             .AddAsset("Badge", "gatedtold", "badge.bin", new byte[] { 1 })
             .AddAsset("Other", "gatedtold", "other.bin", new byte[] { 1 })
             .ToBytes())!;
-        Assert.False(pack.IsMakingAhead("Card"));
+        Assert.False(pack.WouldWaitForWorkers("Card"));
 
         var ahead = pack.MakeAheadAsync(["Card"]);
         art.WaitEntered();
         art.WaitEntered();
         // The template itself is made; building it now would wait for the workers making its images.
         Assert.True(pack.IsMade("Card"));
-        Assert.True(pack.IsMakingAhead("card"));
-        Assert.False(pack.IsMakingAhead("Other"));
+        Assert.True(pack.WouldWaitForWorkers("card"));
+        Assert.False(pack.WouldWaitForWorkers("Other"));
         art.Gate.Set();
 
         await ahead.WaitAsync(Patience);
-        Assert.False(pack.IsMakingAhead("Card"));
+        Assert.False(pack.WouldWaitForWorkers("Card"));
         Assert.True(pack.IsMade("Icon") && pack.IsMade("Badge"));
         Assert.Empty(log.Problems);
         pack.Unload(true);
