@@ -243,6 +243,45 @@ public sealed class DialogManagerTests : IDisposable
         Assert.DoesNotContain(bed.Log.Shipped, l => l.message is "Deactivating dialog on stack: please_wait" or "Finished hiding dialog please_wait" or "Re-showing stack dialog base");
     }
 
+    // The device log tells a typed from a typeless covered dialog; its flow reads the same wording for both, with the key.
+    [Theory]
+    [InlineData(true, "Re-showing stack dialog base", "Re-showing stack dialog base")]
+    [InlineData(false, "Re-showing stack dynamic dialog", "Re-showing stack dialog ")]
+    public void A_covered_dialog_shown_again_logs_its_kind_and_tells_its_flow_it_is_re_shown(bool typed, string logLine, string flowMessage)
+    {
+        var printing = CoreLogger.IsChannelActive(LogChannel.DIALOG);
+        if (!printing) CoreLogger.AddChannel(LogChannel.DIALOG);
+        try { CoverAndReShow(typed, logLine, flowMessage); }
+        finally { if (!printing) CoreLogger.RemoveChannel(LogChannel.DIALOG); }
+    }
+
+    void CoverAndReShow(bool typed, string logLine, string flowMessage)
+    {
+        var type = DialogTestKit.Register<RecordingDialog>("base");
+        DialogTestKit.Register<RecordingDialog>("please_wait");
+        if (typed) Manager.QueueDialogOfType("base");
+        else
+        {
+            var template = type.prefab!;
+            var dialog = template.GetComponent<RecordingDialog>()!;
+            Manager.QueueDialogToBeShown(new QueuedDialogDefinition(dialog, template, new Dictionary<string, object?>(), null, false), true, true);
+        }
+        Settle();
+        var below = Showing();
+        Assert.Equal(typed, below.type is not null);
+        Manager.QueueDialogOfType("please_wait", null, null, true);
+        Settle();
+
+        Showing().Hide();
+        bed.Host.RunFrames(3);
+
+        Assert.True(below.gameObject.activeSelf);
+        Assert.Contains(bed.Log.Logs, l => l.Contains(logLine, StringComparison.Ordinal));
+        var flow = typed ? "base" : below.name;
+        Assert.Contains(bed.RemoteLog.Entries("userflow"), e => (string?)e["message"] == "MESSAGE: DIALOG-flow, name: " + flow + ", message: " + flowMessage);
+        Assert.DoesNotContain(bed.RemoteLog.Entries("userflow"), e => ((string?)e["message"] ?? "").Contains("dynamic dialog", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_manager_announces_a_dialog_before_it_shows_after_it_hid_and_when_the_queue_ran_empty()
     {

@@ -559,8 +559,8 @@ public partial class DialogManager : Behaviour
         _showingDialog = dialogStack.Count > 0 ? dialogStack[^1] : null;
         if (showingDialog is { } top && !ReferenceEquals(top, previousTop))
         {
-            var reshow = top.type is not null ? string.Format("Re-showing stack dialog {0}", top.type.key) : "Re-showing stack dynamic dialog";
-            KORVOLogger.Log(LogChannel.DIALOG, reshow, this, false);
+            var reshow = string.Format("Re-showing stack dialog {0}", top.type?.key);
+            KORVOLogger.Log(LogChannel.DIALOG, top.type is not null ? reshow : "Re-showing stack dynamic dialog", this, false);
             DialogUserFlow.Message(top.type?.key ?? top.name, reshow);
             if (isActiveAndEnabled) StartCoroutine(ReShow());
         }
