@@ -53,10 +53,9 @@ public class StampCardManager : Behaviour
     Coroutine? countdown;
     readonly ObservedNotifications observing = new();
 
-    protected override void Awake() => instance = this;
-
-    protected override void Start()
+    protected override void Awake()
     {
+        instance = this;
         observing.Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, _ => OnAnyLobbyEnteredFirst());
         observing.Observe(AppEvents.STAMP_PURCHASE_RESPONSE_RECIEVED, n => { if (n.value is StampCardPurchaseResponse r) stampCardPurchaseResponses.Enqueue(r); });
         observing.Observe(AppEvents.COIN_STORE_EXITED, _ => QueueEndDialogWhenPending());

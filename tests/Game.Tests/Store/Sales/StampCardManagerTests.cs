@@ -76,6 +76,38 @@ public sealed class StampCardManagerTests : IDisposable
         Post(AppEvents.STAMP_PURCHASE_SUCCESS_DIALOG_CLOSE);
     }
 
+    // A manager made while the bus delivers (the scene that holds it built by a handler) has not started when the lobby's
+    // first entry and a purchase reply, posted in the same frame, are delivered after it.
+    [Fact]
+    public void A_manager_made_by_a_handler_hears_the_first_lobby_entry_and_a_purchase_reply_delivered_before_its_start()
+    {
+        EngineObject.DestroyImmediate(manager.gameObject);
+        t.Player.stampCardState = Card(1, 0, ftue: false);
+        StampCardManager? fresh = null;
+        Action<INotification> build = _ =>
+        {
+            fresh = new GameObject("StampCardManager").AddComponent<StampCardManager>();
+            fresh.startJob = jobs.Add;
+            fresh.inLobby = () => true;
+        };
+        const string sceneBuilt = "test.stamp_card_scene_built";
+        NotificationCenter.instance.AddObserver(sceneBuilt, build);
+        try
+        {
+            NotificationCenter.instance.PostNotification(sceneBuilt);
+            NotificationCenter.instance.PostNotification(AppEvents.ANY_LOBBY_ENTERED_FIRST);
+            NotificationCenter.instance.PostNotification(AppEvents.STAMP_PURCHASE_RESPONSE_RECIEVED, Response(1, 1));
+            t.bed.Host.RunFrames(1);
+        }
+        finally { NotificationCenter.instance.RemoveObserver(sceneBuilt, build); }
+
+        Assert.NotNull(fresh);
+        Assert.True(fresh!.isFeatureActive);
+        Assert.Single(fresh.stampCardPurchaseResponses);
+        t.bed.Host.RunFrames(2);
+        Assert.Single(t.Queued(StampCardConstants.DIALOG_KEY_MOTD));
+    }
+
     public static TheoryData<bool, long, string, int> Entries => new()
     {
         // The introduction unseen: the message of the day, nothing asked of the server.
