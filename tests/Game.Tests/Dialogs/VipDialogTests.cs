@@ -216,7 +216,7 @@ public sealed class VipDialogTests : IDisposable
         Assert.False(dialog.mysteryRewardObject!.activeSelf);
 
         using var log = new Korvo.Game.Tests.Foundation.LogCapture();
-        for (int i = 0; i < pages.Count(p => p != "GoToBOut"); i++) Tap(dialog.collectButton);
+        for (int i = 0; i < pages.Count(p => p != "GoToBOut"); i++) Tap(TemplateButton(dialog, "Panel/CollectButton"));
         Assert.Equal(pages, dialog.triggersSet);
         // The machine page's icon comes from the machine icon pack, which this game has not loaded.
         if (vipMachine) Assert.Contains(log.Errors, e => e.Contains("Missing asset bundle: MACHINEICONS", StringComparison.Ordinal));
@@ -242,6 +242,35 @@ public sealed class VipDialogTests : IDisposable
         var gems = dialog.transform.Find("Panel/TierPage/Gem")!;
         var visible = Enumerable.Range(0, 5).Where(i => gems.Find("Tier" + i)!.gameObject.activeSelf).ToArray();
         Assert.Equal([shown], visible);
+    }
+
+    static Button TemplateButton(Dialog dialog, string path) => dialog.transform.Find(path)!.GetComponent<Button>()!;
+
+    // One press is one call: a dialog that also wired its template's buttons itself would turn two pages at a press.
+    [Fact]
+    public void The_machine_pages_play_button_stops_auto_spin_closes_the_tier_up_and_heads_for_the_vip_lobby()
+    {
+        NavService.currentLocation = NavService.Location.MainLobby;
+        NavService.nextLocation = NavService.Location.MainLobby;
+        bed.AddMachine("vipslot", "Vip Slot", requiredVipTier: 2).vipLevelUpGameIcon = "vipslot_levelup";
+        var catalogue = GlobalGameData.instance!.machineContent ??= new MachineContentDirectory();
+        (catalogue.lobbyMachineLists ??= new())["VIP_LOBBY"] = ["vipslot"];
+        (catalogue.devLobbyMachineLists ??= new())["VIP_LOBBY"] = ["vipslot"];
+        var cancels = 0;
+        NotificationCenter.instance.AddObserver(AppEvents.CANCEL_AUTO_SPIN, _ => cancels++);
+        var dialog = ShowTier(Tier(2, "Gold"));
+
+        using (new Korvo.Game.Tests.Foundation.LogCapture()) Tap(TemplateButton(dialog, "Panel/CollectButton"));
+        Assert.Equal(["GoToBOut", "UnlockedMachine"], dialog.triggersSet);
+        bed.StepUntil(() => TemplateButton(dialog, "Panel/MachinePage/PlayButton").gameObject.activeInHierarchy, 120);
+        Tap(TemplateButton(dialog, "Panel/MachinePage/PlayButton"));
+        bed.Host.Step();
+
+        Assert.True(dialog.onHideDoneCalled);
+        Assert.Equal(Dialog.ActionType.CONTINUE, dialog.userAction);
+        Assert.Equal(NavService.Location.VipLobby, NavService.nextLocation);
+        Assert.Equal(1, cancels);
+        Assert.Equal(["GoToBOut", "UnlockedMachine"], dialog.triggersSet);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ namespace korvo;
 /// <summary>
 /// The dialog of a new VIP tier: the tier's name and three of its benefits, then (with the VIP top bar on and a VIP
 /// machine for the tier) the VIP suite page for the first tier and the unlocked machine's page, then the exit.
+/// Its template wires the collect and play buttons and the exit animation's end, and gives the benefit labels.
 /// </summary>
 public class VIPLevelUpDialogView : Dialog
 {
@@ -31,8 +32,6 @@ public class VIPLevelUpDialogView : Dialog
     [NonSerialized] public MachineContentItem? unlockedMachineContentItem;
     [RuntimeScriptField] public Image? gameIconImage;
     [RuntimeScriptField] public GameObject? dailyBonusChunk;
-    [RuntimeScriptField] public Button? collectButton;
-    [RuntimeScriptField] public Button? playButton;
     [NonSerialized] public string lastTrigger = string.Empty;
 
     /// <summary>The page triggers set, in order; what the player was shown.</summary>
@@ -48,26 +47,6 @@ public class VIPLevelUpDialogView : Dialog
         });
 
     public override List<string> GetRequiredAssetPackIds() => new() { LevelUpDialogView.ICON_PACK };
-
-    protected override void Awake()
-    {
-        base.Awake();
-        // The benefit rows are the template's "Benefit0".."Benefit2" texts under the dialog.
-        for (int i = 0; i < benefitsValueLabels.Length; i++)
-            benefitsValueLabels[i] ??= FindDeep(transform, "Benefit" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Text>();
-        RegisterButtonClick(collectButton, OnCollectButtonHit);
-        RegisterButtonClick(playButton, OnPlayButtonHit);
-    }
-
-    static Transform? FindDeep(Transform root, string name)
-    {
-        foreach (var child in root)
-        {
-            if (child.name == name) return child;
-            if (FindDeep(child, name) is { } found) return found;
-        }
-        return null;
-    }
 
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
