@@ -514,12 +514,18 @@ public static class MachineShowcase
     }
 
     /// <summary>
-    /// Once the boost's info dialog has grown in over the machine, taps its OK as a player would (down in one frame, up
-    /// in the next, through the engine's input). True once the tap has been made.
+    /// Once the boost's info dialog has been drawn over the machine, taps its OK as a player would (down in one frame,
+    /// up in the next, through the engine's input). True once the tap has been made.
     /// </summary>
+    /// <remarks>
+    /// The panel's banner starts its few seconds of game time as the announcement is queued and runs them out under
+    /// it, so the tap comes as soon as the announcement has been on the screen (two frames, it has no animation of
+    /// its own): a fixed second more, on a busy machine whose frames are each a third of a second of game time, left
+    /// the banner too little of its showing to be seen once the announcement had gone.
+    /// </remarks>
     static Func<bool> ClosesTheBoostAnnouncement()
     {
-        float? shownAt = null;
+        var shownFrames = 0;
         return TapsOnce(() =>
         {
             var dialog = DialogManager.instance?.showingDialog;
@@ -531,11 +537,10 @@ public static class MachineShowcase
             };
             if (dialog == null || ok is not { interactable: true } || !dialog.gameObject.activeInHierarchy)
             {
-                shownAt = null;
+                shownFrames = 0;
                 return null;
             }
-            shownAt ??= Time.time;
-            return Time.time - shownAt.Value >= 1f ? ok.GetComponent<RectTransform>() : null;
+            return ++shownFrames >= 2 ? ok.GetComponent<RectTransform>() : null;
         });
     }
 
@@ -772,20 +777,24 @@ public static class MachineShowcase
         {
             var closed = ClosesTheBoostAnnouncement();
             // The panel's banner naming the boost, over the machine once its announcement has been put away, and no
-            // HUD icon's passing tip over it (a first-access tip beside the icon column can lie where the banner shows),
-            // for up to ten seconds of the banner's showing: a tip passes in a few. Only a tip whose bubble covers the
-            // banner holds it back: the banner shows for a few seconds only, and the icons' tips come and go on their
-            // own time (on a busy machine one beside another icon can stand through all of them).
+            // HUD icon's passing tip over it (a first-access tip beside the icon column can lie where the banner shows)
+            // until the banner's last second: a tip passes in a few. The banner's showing (a few seconds of game time)
+            // is counted from when it came, under the announcement, not from when the announcement went: what is left
+            // of it is all there is to wait in. Only a tip whose bubble covers the banner holds it back: the icons' tips
+            // come and go on their own time (on a busy machine one beside another icon can stand through all of them).
             float? bannerSince = null;
             return () =>
             {
-                closed();
+                var announced = closed();
                 var hud = GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>();
-                var banner = hud is { toolTip.activeInHierarchy: true } && hud.gameObject.activeInHierarchy && DialogManager.instance?.showingDialog is null;
-                bannerSince = banner ? bannerSince ?? Time.time : null;
+                var up = hud is { toolTip.activeInHierarchy: true } && hud.gameObject.activeInHierarchy;
+                bannerSince = up ? bannerSince ?? Time.time : null;
+                var banner = up && announced && DialogManager.instance?.showingDialog is null;
                 var tipOver = banner && hud!.toolTip!.GetComponent<RectTransform>() is { } strip
                               && GameObject.FindObjectsOfType<korvo.FeatureHudToaster>().Any(t => t.isActiveAndEnabled && CoversWithItsBubble(t, strip.GetScreenRect()));
-                return SteadyFor(banner && (!tipOver || Time.time - bannerSince >= 10f), 0.5f);
+                var shown = up ? Time.time - bannerSince!.Value : 0f;
+                // Two frames with nothing over it (the window has drawn it uncovered), half a second into its slide-in.
+                return Steady(banner && shown >= 0.5f && (!tipOver || shown >= Features.Booms.BoomsUtil.GetTooltipShowTime() - 1f), 2);
             };
         }
         if (moment == JACKPOT_COLLECTED)
