@@ -151,6 +151,30 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         for (int run = 2; run <= 3; run++) Assert.Empty(Start(run).Intersect(first).Except(vipCentre));
     }
 
+    // Below every feature's level the server's feature rules credit nothing the game does not show: after a new
+    // player's first session (a few spins on a machine and back to the lobby) the lobby's credits are the server's
+    // stored balance, and the game's record of it is the same.
+    [Fact]
+    public async Task A_new_players_spins_below_the_features_levels_credit_only_what_the_lobby_shows()
+    {
+        await using var game = await Start();
+        Session(game, machine: true);
+        var player = UserGameData.instance;
+        Assert.True(player.levelState.level < 3, "the spins took the player past the first features' levels: " + player.levelState.level);
+        var bar = GameObject.FindObjectOfType<CommonBottomBarView>()!;
+        long Shown() => long.Parse(bar._creditsAvailableLabel!.textMesh!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+        // A credit still counting up in the bar settles within a few seconds.
+        long stored = 0;
+        for (int wait = 0; wait < 10; wait++)
+        {
+            stored = await game.Server.Players.Read(tx => tx.GetPlayer(player.userID!)!.Coins);
+            if (Shown() == stored && player.coins == stored) break;
+            game.StepSeconds(1);
+        }
+        Assert.Equal(stored, player.coins);
+        Assert.Equal(stored, Shown());
+    }
+
     // The purchase raffle is an offer, not an introduction: a new player's first session goes without it, and a later
     // session's first lobby offers it once.
     [Fact]
