@@ -68,6 +68,11 @@ public sealed class LobbyVisit : Behaviour
     bool storyLobbyOpened;
     int storyLobbyFrames;
 
+    // The terms of service up, or waiting in the dialog queue.
+    static bool TermsUp() => DialogManager.instance is { } manager
+        && (manager.showingDialog is GDPRTOSDynamicDialog or TOSRetriggerDialog || manager.dialogs.Any(d => d is GDPRTOSDynamicDialog or TOSRetriggerDialog)
+            || manager.queuedDialogs?.storage.Values.SelectMany(q => q).OfType<QueuedDialogDefinition>().Any(d => d.dialog is GDPRTOSDynamicDialog or TOSRetriggerDialog) == true);
+
     protected override void Update()
     {
         // A start can land in the story lobby itself (the story game's own first destination): the page then shows there.
@@ -78,7 +83,7 @@ public sealed class LobbyVisit : Behaviour
             return;
         }
         settledFrames = NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning
-            && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && !(waitsForTerms && IntroductionSchedule.TermsPending()) ? settledFrames + 1 : 0;
+            && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && !(waitsForTerms && TermsUp()) ? settledFrames + 1 : 0;
         if (packPressed)
         {
             FinishPurchase();

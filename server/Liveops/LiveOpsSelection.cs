@@ -60,6 +60,7 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
         if (campaignsKept is { } kept && ReferenceEquals(kept.Snapshot, snapshot) && ReferenceEquals(kept.Names, chosen) && kept.Second == second)
             return (JsonArray)kept.List.DeepClone();
         var list = Merge(WithSeason(LiveOpsContent.Campaigns(content)), "id", s => s.RemoveCampaigns, s => s.Campaigns);
+        if (Sets().Any(s => s.OpenLevels)) OpenLevels(list, "unlockLevel");
         CampaignRuns.Apply(list, time.GetUtcNow());
         campaignsKept = new Kept(snapshot, chosen, second, (JsonArray)list.DeepClone());
         return list;
@@ -89,8 +90,19 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
         if (experimentsKept is { } kept && ReferenceEquals(kept.Snapshot, snapshot) && ReferenceEquals(kept.Names, chosen))
             return (JsonArray)kept.List.DeepClone();
         var list = Merge(LiveOpsContent.Experiments(content), "experiment", s => s.RemoveExperiments, s => s.Experiments);
+        if (Sets().Any(s => s.OpenLevels)) OpenLevels(list, null);
         experimentsKept = new Kept(snapshot, chosen, 0, (JsonArray)list.DeepClone());
         return list;
+    }
+
+    /// <summary>Every item open at level 1: no minimum level, and an unlock level (when named) of 1.</summary>
+    static void OpenLevels(JsonArray list, string? unlockField)
+    {
+        foreach (var item in list.OfType<JsonObject>())
+        {
+            item.Remove(ExperimentAudience.MinLevelField);
+            if (unlockField is not null && item.ContainsKey(unlockField)) item[unlockField] = 1;
+        }
     }
 
     JsonArray Merge(JsonArray baseList, string key, Func<LiveOpsSet, IReadOnlySet<string>> removed, Func<LiveOpsSet, IReadOnlyList<JsonObject>> added)

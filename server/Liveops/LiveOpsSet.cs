@@ -7,7 +7,9 @@ namespace Varnog.Server.Liveops;
 /// <summary>
 /// One named live-ops set, content/liveops/sets/&lt;name&gt;.json: campaigns and experiments added to (or replacing,
 /// by "id" and "experiment") what runs already, runtime switches over content/runtime's, and "remove"
-/// ({"campaigns": [ids], "experiments": [names], "runtime": [switches]}) taking named ones out first.
+/// ({"campaigns": [ids], "experiments": [names], "runtime": [switches]}) taking named ones out first. A set with
+/// "openLevels": true opens every feature at level 1: the minimum levels of the campaigns and experiments and the
+/// unlock levels the campaigns give are dropped (tests and developer runs of a feature with a new player).
 /// </summary>
 public sealed record LiveOpsSet(
     string Name,
@@ -16,7 +18,8 @@ public sealed record LiveOpsSet(
     JsonObject Runtime,
     IReadOnlySet<string> RemoveCampaigns,
     IReadOnlySet<string> RemoveExperiments,
-    IReadOnlySet<string> RemoveSwitches)
+    IReadOnlySet<string> RemoveSwitches,
+    bool OpenLevels = false)
 {
     public const string Folder = "liveops/sets/";
 
@@ -44,7 +47,8 @@ public sealed record LiveOpsSet(
             set["runtime"] is JsonObject runtime ? (JsonObject)runtime.DeepClone() : new JsonObject(),
             Texts(remove?["campaigns"]),
             Texts(remove?["experiments"]),
-            Texts(remove?["runtime"]));
+            Texts(remove?["runtime"]),
+            set["openLevels"]?.GetValueKind() == JsonValueKind.True);
     }
 
     /// <summary>The run's own experiments (name to variables) as a set, so they apply after every named one.</summary>

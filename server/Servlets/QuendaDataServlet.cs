@@ -8,7 +8,8 @@ namespace Varnog.Server.Servlets;
 /// <summary>
 /// "quenda/data": the player's experiments as {"data": [{experiment, variant, variables}]}. Every variable value
 /// goes out as a JSON string (the game keeps other kinds as empty text). The content's experiments with the run's live-ops
-/// sets applied (the run's own experiments last), less those whose audience the player is not in (payers or not).
+/// sets applied (the run's own experiments last), less those whose audience the player is not in (payers or not, or
+/// below the assignment's minimum level).
 /// </summary>
 public sealed class QuendaDataServlet : IServlet
 {
@@ -18,12 +19,12 @@ public sealed class QuendaDataServlet : IServlet
     public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
     {
         var user = request.UserId!;
-        bool payer = await request.Services.Players.Read(tx => ExperimentAudience.IsPayer(tx, user), cancel);
+        var (payer, level) = await request.Services.Players.Read(tx => (ExperimentAudience.IsPayer(tx, user), ExperimentAudience.LevelOf(tx, user)), cancel);
         var data = new JsonArray();
         foreach (var node in request.Services.LiveOpsSets.Experiments())
         {
             if (node is not JsonObject experiment || experiment["experiment"]?.GetValueKind() != JsonValueKind.String) continue;
-            if (!ExperimentAudience.Reaches(experiment, payer)) continue;
+            if (!ExperimentAudience.Reaches(experiment, payer) || !ExperimentAudience.ReachesLevel(experiment, level)) continue;
             var variables = new JsonObject();
             if (experiment["variables"] is JsonObject given)
                 foreach (var (name, value) in given) variables[name] = AsText(value);

@@ -15,8 +15,11 @@ public class LobbyWindowTests
     [SkippableFact]
     public void The_main_lobby_draws_its_title_bar_machine_carousel_and_bottom_bar()
     {
-        // The quiet set keeps the features' announcements off the lobby the screenshot looks at.
-        var image = WindowScreenshot.Take("lobby", _output, "--frames", "2400", "--screenshot-scene", "Lobby", "--liveops-sets", "quiet");
+        // The quiet set keeps the features' announcements off the lobby the screenshot looks at, and the device has
+        // been through the VIP centre's introduction (its splash comes a second after a session's first lobby entry,
+        // over the top bar, as the lobby settles).
+        var image = WindowScreenshot.TakeOnDevice("lobby", _output, new Dictionary<string, int> { [Features.VIPCentre.VIPCentreConstants.PREF_KEY_FTUE_FLOW] = 1 },
+            "--frames", "2400", "--screenshot-scene", "Lobby", "--liveops-sets", "quiet");
 
         int Count(Func<int, int, int, bool> match, int yFrom, int yTo)
         {

@@ -985,7 +985,7 @@ public class ScreenLayoutTests
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions
         {
-            Render = false, LobbyWelcomesSeen = false, CloseBingoDialogs = false,
+            Render = false, AllFeatureLevels = false, LobbyWelcomesSeen = false, CloseBingoDialogs = false,
             CloseLobbyOffers = false, CloseSaleOffers = false, CloseSeasonAnnouncements = false, ClosePassIntroductions = false, CloseStampCardIntroduction = false
         });
         game.Boot();
@@ -1258,7 +1258,7 @@ public class ScreenLayoutTests
     [Fact]
     public async Task In_the_gold_rush_each_deals_extras_say_their_vip_points_and_vaults_whole_and_its_price_button_stays_in_the_frame()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"], CloseSaleOffers = false });
         game.Boot();
         game.RunUntil(() => DialogManager.instance?.showingDialog is GoldRushSaleDialog, "the gold rush dialog", 2400);
         game.StepSeconds(1.5f);

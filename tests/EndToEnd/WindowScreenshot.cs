@@ -10,7 +10,13 @@ public static class WindowScreenshot
     /// Runs the game with <paramref name="args"/> plus a screenshot to "artifacts/screenshots/<name>.png" and
     /// decodes it. Skips when no display can be had, except in CI (VARNOG_REQUIRE_WINDOW=1), where that fails.
     /// </summary>
-    public static ImageResult Take(string name, ITestOutputHelper output, params string[] args)
+    public static ImageResult Take(string name, ITestOutputHelper output, params string[] args) => TakeOnDevice(name, output, null, args);
+
+    /// <summary>
+    /// As <see cref="Take"/>, on a device whose preferences already hold <paramref name="devicePreferences"/> (whole
+    /// numbers by key, as the game keeps its flags): what the device has been through before this start.
+    /// </summary>
+    public static ImageResult TakeOnDevice(string name, ITestOutputHelper output, IReadOnlyDictionary<string, int>? devicePreferences, params string[] args)
     {
         using var display = VirtualDisplay.TryOpen(out var reason);
         if (display is null && Environment.GetEnvironmentVariable("VARNOG_REQUIRE_WINDOW") == "1")
@@ -26,6 +32,13 @@ public static class WindowScreenshot
             ["LIBGL_ALWAYS_SOFTWARE"] = "1",
             ["VARNOG_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "varnog-e2e-" + Guid.NewGuid().ToString("N")),
         };
+        if (devicePreferences is { Count: > 0 })
+        {
+            Directory.CreateDirectory(env["VARNOG_DATA_DIR"]);
+            var prefs = new System.Text.Json.Nodes.JsonObject();
+            foreach (var (key, value) in devicePreferences) prefs[key] = new System.Text.Json.Nodes.JsonObject { ["i"] = value };
+            File.WriteAllText(Path.Combine(env["VARNOG_DATA_DIR"], "prefs.json"), prefs.ToJsonString());
+        }
         var (code, log) = AppProcess.Run(args.Concat(new[] { "--screenshot", shot }), env);
         Assert.True(code == 0, "the game exited with " + code + ":\n" + log);
         Assert.True(File.Exists(shot), "no screenshot was written:\n" + log);

@@ -20,8 +20,7 @@ public class EmailOptInDialog : Dialog
     public static void ShowDialog()
     {
         if (Utils.IsDialogQueued(DIALOG_KEY)) return;
-        // Asked by itself as a lobby opens: it waits behind the terms due this session.
-        DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, new Dictionary<string, object?> { [IntroductionSchedule.AFTER_TERMS] = true }, null, true);
+        DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, null, null, true);
     }
 
     public override void Show()

@@ -66,19 +66,14 @@ public class LeagueFtueManager
 
     void OnTrigger(INotification _) => TryStartFtue();
 
-    /// <summary>The first-time pages' place among the paced introductions of a session.</summary>
-    public const string INTRODUCTION_KEY = "leagues_ftue";
-
     /// <summary>
-    /// Starts the first-time pages at once, holding the dialog queue, when leagues run, the pages are not done, no
-    /// other feature holds the screen and the session's introductions leave room for them (else a later trigger, or a
-    /// later session, shows them).
+    /// Starts the first-time pages at once, holding the dialog queue, when leagues run, the pages are not done and no
+    /// other feature holds the screen (else a later trigger shows them).
     /// </summary>
     public void TryStartFtue()
     {
         if (!MayStartNow() || !manager.IsAlive) return;
-        // Paced with the session's other introductions: unpaced, a new player's first session opened a dozen at once.
-        if (IntroductionSchedule.MayStart(INTRODUCTION_KEY)) BeginPages();
+        BeginPages();
     }
 
     // Not over pages already up or waiting (a second chain would stack its pages), nor for a failed pack: no load would ever come, and the mask and held queue would stay for good.

@@ -71,32 +71,11 @@ public class QuestsManager : SeasonFeatureManager<QuestsManager>
         if (showFtueLobby) QuestsUtil.ShowQuestLobby();
     }
 
-    /// <summary>
-    /// A second-generation player's first visit of a season opens the quests lobby (after any VIP tourney screen).
-    /// A lobby that would open while terms are still to be answered waits for them: opened at once it came ahead of
-    /// the terms, and of the dialogs that wait for them.
-    /// </summary>
+    /// <summary>A second-generation player's first visit of a season opens the quests lobby (after any VIP tourney screen).</summary>
     public void FirstTimeLobbyCheck()
     {
         if (!QuestsRampManager.IsQuestsEnabled() || !QuestsUtil.IsEligibleForV2FtueShow()) return;
-        if (QuestsUtil.GetAssetBundle() is not null && IntroductionSchedule.TermsPending())
-        {
-            termsWait ??= StartCoroutine(FirstTimeLobbyAfterTerms());
-            return;
-        }
         QuestsUtil.ShowQuestLobby(true);
-    }
-
-    [NonSerialized] Coroutine? termsWait;
-
-    // Once the terms are answered, in the lobby they came in; a player who left it meanwhile meets the lobby at the next
-    // first-time check, as one who was not in a lobby at all.
-    IEnumerator FirstTimeLobbyAfterTerms()
-    {
-        var location = NavService.currentLocation;
-        while (IntroductionSchedule.TermsPending() && NavService.currentLocation == location && !NavService.IsTransitioning) yield return null;
-        termsWait = null;
-        if (NavService.currentLocation == location && !NavService.IsTransitioning) FirstTimeLobbyCheck();
     }
 
     protected override void Listen()
@@ -109,8 +88,6 @@ public class QuestsManager : SeasonFeatureManager<QuestsManager>
     protected internal override void TakeRestart(INotification notification)
     {
         sessionStarted = inBonusGame = isFeatureActive = false;
-        if (termsWait is not null) StopCoroutine(termsWait);
-        termsWait = null;
     }
 
     protected internal override void TakeBonusGameEnter(INotification notification) => inBonusGame = true;

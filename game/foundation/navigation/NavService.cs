@@ -289,7 +289,6 @@ public static partial class NavService
         player.timesSeenStoryLobbyThisSession = 0;
         player.timesSeenLorevyThisSession = 0;
         player.timesSeenAnyLobbyThisSession = 0;
-        IntroductionSchedule.OnReload();
         DeviceStorageManager.instance?.ClearTarCache();
         transitionContext = TransitionContext.AppReload;
         previousLocation = currentLocation;

@@ -76,10 +76,8 @@ public class PopcornSaleManager : Behaviour
         else OpenByItself();
     }
 
-    // The sale the lobby opens by itself waits behind the terms due this session, and is never held back.
     static void OpenByItself() => PopcornSaleUtils.OpenPopcornSaleDialog(new Dictionary<string, object?>
     {
         [PopcornSaleConstants.DIALOG_TRIGGER_SOURCE] = PopcornSaleConstants.POPCORN_AUTO_OPEN_DIALOG,
-        [IntroductionSchedule.AFTER_TERMS] = true,
     });
 }

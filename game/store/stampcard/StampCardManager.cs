@@ -130,12 +130,11 @@ public class StampCardManager : Behaviour
 
     public bool IsFeatureEndDialogPending() => !StampCardRampManager.IsStampCardActive && CanShowFeatureEndDialog();
 
-    // The card's end comes by itself (at the session's first lobby, back from the store or as the card runs out): it
-    // waits behind the terms due this session, and is never held back.
+    // The card's end comes by itself: at the session's first lobby, back from the store or as the card runs out.
     void QueueEndDialog()
     {
         if (!Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_END))
-            DialogManager.instance?.QueueDialogOfType(StampCardConstants.DIALOG_KEY_END, new Dictionary<string, object?> { [IntroductionSchedule.AFTER_TERMS] = true });
+            DialogManager.instance?.QueueDialogOfType(StampCardConstants.DIALOG_KEY_END);
     }
 
     void QueueEndDialogWhenPending()

@@ -204,13 +204,8 @@ public static class StampCardUtil
 
     /// <summary>Whether the card holds the screen from the weekly races' dialogs: while its introduction is unseen or under way.</summary>
     public static bool ShouldHideWRDialogs() =>
-        // Unseen because the pacing keeps the introduction for a later session, it would hold the races all session: a race tapped would open nothing.
-        (StampCardRampManager.IsStampCardActive && !IsFtueSeen() && !IsIntroductionHeldBack())
+        (StampCardRampManager.IsStampCardActive && !IsFtueSeen())
         || Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_INFO) || Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_MOTD);
-
-    static bool IsIntroductionHeldBack() =>
-        IntroductionSchedule.IsPaced(StampCardConstants.DIALOG_KEY_MOTD, null)
-        && IntroductionSchedule.Decide(StampCardConstants.DIALOG_KEY_MOTD) == IntroductionSchedule.Decision.HoldBack;
 
     public static bool IsStampCardDialogSeen() => dialogKeys.Any(Utils.IsDialogQueued);
 

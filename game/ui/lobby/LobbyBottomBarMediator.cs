@@ -123,7 +123,7 @@ public class LobbyBottomBarMediator : Mediator
 
     static void ShowCustomerServiceDialog(CustomerServiceData grant, string defaultMessage) =>
         GenericDialogView.ShowDialog(CUSTOMER_SERVICE_HEADLINE, string.IsNullOrEmpty(grant.message) ? defaultMessage : grant.message!, null, null,
-            CUSTOMER_SERVICE_BUTTON, canDismiss: true, shouldAddToStack: false, isRepriceTagged: false, afterTerms: true);
+            CUSTOMER_SERVICE_BUTTON, canDismiss: true, shouldAddToStack: false, isRepriceTagged: false);
 
     /// <summary>What every lobby's bar does first: the lobby music, then the bar's and the daily bonus's context events.</summary>
     protected void StartBarAndBonus()

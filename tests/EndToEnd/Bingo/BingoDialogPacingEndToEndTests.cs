@@ -37,7 +37,8 @@ public sealed class BingoDialogPacingEndToEndTests
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], CloseBingoDialogs = false });
         game.Boot();
-        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        // The introduction comes by itself as the first lobby comes up.
+        CoinStorePurchaseEndToEndTests.ReachLobby(game, up => up is BingoIntroDialog);
         var seen = new List<string>();
         Settle(game, NavService.MAIN_LOBBY_SCENE, seen, "first lobby");
         for (var trip = 1; trip <= 2; trip++)
@@ -62,20 +63,31 @@ public sealed class BingoDialogPacingEndToEndTests
     }
 
     // A first start that leaves the terms unanswered for a machine (they go with the scene change) meets bingo's
-    // introduction back in the lobby, and the first terms again at the next start: the day's status, which the lobby asks
-    // for by itself, comes after them, once, and is not held back (it came up with the lobby, ahead of the terms).
+    // introduction once, and the first terms again at the next start, once, answered there; the day's status, which
+    // the lobby asks for by itself as it comes up, comes once that day.
     [Fact]
-    public async Task The_days_status_waits_for_the_terms_left_unanswered_and_comes_once_after_them()
+    public async Task A_start_that_brings_the_terms_left_unanswered_again_and_the_days_status_come_once_each()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseBingoDialogs = false, CloseLobbyOffers = false });
         game.Boot();
-        game.RunUntil(() => DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog, "the new player's terms", 3000);
-        NavService.LoadMachineGeneric("frostpeak", null);
+        // What comes before the terms is put away: bingo's introduction, asked for as the lobby comes up.
         var first = new List<string>();
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } other and not GDPRTOSDynamicDialog && other.type?.key is { } key && !first.Contains(key))
+            {
+                first.Add(key);
+                other.Cancel();
+            }
+            return DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog;
+        }, "the new player's terms", 3000);
+        NavService.LoadMachineGeneric("frostpeak", null);
         Settle(game, NavService.SLOT_MACHINE_SCENE, first, "machine");
         NavService.LoadLobby(NavService.Location.MainLobby);
         Settle(game, NavService.MAIN_LOBBY_SCENE, first, "lobby");
-        Assert.Equal(["lobby: " + BingoManager.V2_INTRO_DIALOG], first);
+        // The introduction once in the first start, before the terms or back in the lobby.
+        Assert.Single(first, k => k.EndsWith(BingoManager.V2_INTRO_DIALOG, StringComparison.Ordinal));
+        var statusFirst = first.Count(k => k.EndsWith(BingoManager.V2_STATUS_DIALOG, StringComparison.Ordinal));
 
         game.Relaunch();
         var shown = new List<string>();
@@ -86,12 +98,11 @@ public sealed class BingoDialogPacingEndToEndTests
         game.StepSeconds(30);
         game.RunUntilCalm(answer, "a calm lobby");
 
-        var terms = shown.IndexOf(nameof(GDPRTOSDynamicDialog));
-        var status = shown.IndexOf(BingoManager.V2_STATUS_DIALOG);
-        Assert.True(terms >= 0 && status > terms, "the terms, then the day's status: " + string.Join(", ", shown));
         Assert.Single(shown, s => s == nameof(GDPRTOSDynamicDialog));
+        Assert.True(UserGameData.instance.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED));
         Assert.DoesNotContain(nameof(TOSRetriggerDialog), shown);
-        Assert.Single(shown, s => s == BingoManager.V2_STATUS_DIALOG);
+        // The day's status once that day: back from the machine, or at the start that brings the terms again.
+        Assert.Equal(1, statusFirst + shown.Count(s => s == BingoManager.V2_STATUS_DIALOG));
         Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
     }
 }

@@ -13,7 +13,7 @@ namespace Varnog.EndToEnd.Tests.BoardEvents;
 /// </summary>
 public class ZodedAZizerLobbyEndToEndTests
 {
-    static GameHarnessOptions Options => new() { Render = false, LiveOpsSets = ["quiet", "board-events", "introductions-unpaced"] };
+    static GameHarnessOptions Options => new() { Render = false, LiveOpsSets = ["quiet", "board-events"] };
 
     static ZodedAZizerHUDIcon? Icon() =>
         EventsHUDManager.Instance?.GetComponentsInChildren<ZodedAZizerHUDIcon>(true).FirstOrDefault();

@@ -14,7 +14,7 @@ namespace Varnog.EndToEnd.Tests.Fennic;
 public class FennicLobbyEndToEndTests
 {
     static Task<GameHarness> Start(params string[] more) =>
-        GameHarness.StartAsync(new GameHarnessOptions { Render = false, ClosePassIntroductions = false, LiveOpsSets = ["quiet", "superbonus-off", "introductions-unpaced", "fennic-sprint", .. more] });
+        GameHarness.StartAsync(new GameHarnessOptions { Render = false, ClosePassIntroductions = false, LiveOpsSets = ["quiet", "superbonus-off", "fennic-sprint", .. more] });
 
     static void ToTheMessageOfTheDay(GameHarness game)
     {

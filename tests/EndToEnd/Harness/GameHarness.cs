@@ -135,6 +135,10 @@ public sealed class GameHarness : IAsyncDisposable
 
     public bool LogContains(string text) => Logs.Any(l => l.Message.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>The content (a test's own copy, or the project's) has the set that opens every feature from level 1: a test's made-up content may not.</summary>
+    static bool HasAllLevelsSet(string? contentRoot) =>
+        File.Exists(Path.Combine(Varnog.Server.Content.ContentLocator.Locate(contentRoot), "liveops", "sets", "all-levels.json"));
+
     /// <summary>Starts the server and the headless engine; nothing of the game runs before <see cref="Boot"/>.</summary>
     public static async Task<GameHarness> StartAsync(GameHarnessOptions? options = null)
     {
@@ -159,7 +163,7 @@ public sealed class GameHarness : IAsyncDisposable
             RequestObserver = options.RequestObserver,
             EnableFaultInjection = options.EnableFaultInjection,
             GameExperiments = options.GameExperiments,
-            LiveOpsSets = options.LiveOpsSets,
+            LiveOpsSets = options.AllFeatureLevels && HasAllLevelsSet(options.ContentRoot) ? ["all-levels", .. options.LiveOpsSets ?? []] : options.LiveOpsSets,
             DailyChallenges = options.DailyChallenges,
             // The payments service signs with the keys of the game's own settings file, as the app's server does.
             DeploymentSettings = settings,

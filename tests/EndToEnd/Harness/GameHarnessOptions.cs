@@ -29,6 +29,12 @@ public sealed class GameHarnessOptions
     /// <summary>Named live-ops sets the server applies over its default, in order; <see cref="GameExperiments"/> come after them.</summary>
     public IReadOnlyList<string>? LiveOpsSets { get; init; }
 
+    /// <summary>
+    /// Every feature open from level 1 (the set "all-levels" ahead of <see cref="LiveOpsSets"/>), as most tests of a
+    /// feature want it for their new player; off for a test of the levels the default opens the features at.
+    /// </summary>
+    public bool AllFeatureLevels { get; init; } = true;
+
     /// <summary>Daily challenges the server hands out instead of the content's.</summary>
     public Varnog.Server.Liveops.Challenges.DailyChallengePlan? DailyChallenges { get; init; }
 

@@ -17,7 +17,7 @@ public class EventPassIntroductionEndToEndTests
     [InlineData(false)]
     public async Task The_introduction_over_the_first_lobby_is_put_away_by_its_buttons_and_not_offered_again(bool callToAction)
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, ClosePassIntroductions = false, LiveOpsSets = ["introductions-unpaced"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, ClosePassIntroductions = false, LiveOpsSets = [] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() =>
@@ -69,7 +69,7 @@ public class EventPassIntroductionEndToEndTests
     [Fact]
     public async Task The_pass_lobbys_information_page_has_got_it_in_place_of_the_call_to_action_and_it_closes_the_page()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, ClosePassIntroductions = false, LiveOpsSets = ["introductions-unpaced"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, ClosePassIntroductions = false, LiveOpsSets = [] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() =>

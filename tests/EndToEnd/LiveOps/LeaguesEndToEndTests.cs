@@ -286,26 +286,34 @@ public class LeaguesEndToEndTests
         return (LeaguesLeaderboardDialog)DialogManager.instance!.showingDialog!;
     }
 
-    // Under the default live operations a new player's stamp card introduction waits for a later level; meanwhile the
-    // card held every race screen, so RACE did nothing. An introduction that is not coming holds nothing.
+    // The stamp card holds the race's screens while its introduction is unseen; once the player has been through it
+    // (its message of the day, then the card's start), RACE opens the race.
     [Fact]
-    public async Task Race_on_the_lobby_opens_the_race_while_the_stamp_card_introduction_waits_for_a_later_session()
+    public async Task Race_on_the_lobby_opens_the_race_once_the_stamp_card_introduction_has_been_seen()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], ClosePassIntroductions = false });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => LeagueManager.instance is { isInitialized: true, leagueData: not null } && LeagueHUD.instance is { button: not null }, "the race's data and the league icon", 60 * 30);
         game.StepSeconds(10f);
-        // The lobby's own popups put away as they come.
+        // The lobby's own popups put away as they come; the stamp card's introduction taken through as a player would.
         Dialog? last = null;
+        game.RunUntilCalm(() =>
+        {
+            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
+            last = d;
+            if (d is StampCardMotdDialog motd) motd.OnOk();
+            else if (d is StampCardInfoDialog info) info.OnButton();
+            else d.Cancel();
+        }, "a calm lobby");
+        game.RunUntil(() => Features.StampCard.StampCardUtil.IsFtueSeen(), "the stamp card's introduction seen", 60 * 10);
+        Assert.True(Features.StampCard.StampCardRampManager.IsStampCardActive);
+        // A day's bonus waiting to be collected holds the race's screens for itself: this player collected today's.
+        GameHarness.TodaysBonusCollected();
         game.RunUntilCalm(() =>
         {
             if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && !ReferenceEquals(d, last)) { last = d; d.Cancel(); }
         }, "a calm lobby");
-        Assert.True(Features.StampCard.StampCardRampManager.IsStampCardActive);
-        Assert.False(Features.StampCard.StampCardUtil.IsFtueSeen());
-        // A day's bonus waiting to be collected holds the race's screens for itself: this player collected today's.
-        GameHarness.TodaysBonusCollected();
 
         game.Click(LeagueHUD.instance!.button!.gameObject);
         game.RunUntil(() => Page() is not null || DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog, "the race's first page or its board", 60 * 10);

@@ -26,7 +26,7 @@ public class ServerEventsEndToEndTests
     public async Task A_pending_event_rides_every_reply_until_acknowledged_is_handed_out_once_and_again_after_a_relaunch()
     {
         var requests = new ConcurrentQueue<string>();
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["introductions-unpaced"], RequestObserver = (_, path) => requests.Enqueue(path) });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = [], RequestObserver = (_, path) => requests.Enqueue(path) });
         var handed = new List<string>();
         LoadToLobby(game);
         var userId = UserGameData.instance.userID!;
@@ -72,7 +72,7 @@ public class ServerEventsEndToEndTests
     public async Task The_loaded_game_asks_for_campaigns_again_every_300_seconds()
     {
         var requests = new ConcurrentQueue<string>();
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["introductions-unpaced"], RequestObserver = (_, path) => requests.Enqueue(path) });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = [], RequestObserver = (_, path) => requests.Enqueue(path) });
         LoadToLobby(game);
         int Campaigns() => requests.Count(p => p.EndsWith("/campaigns", StringComparison.Ordinal));
         var atLoad = Campaigns();

@@ -8,22 +8,21 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 
 /// <summary>
 /// A new player's sessions under the default live operations, every popup left to come by itself and put away as it
-/// comes: the terms of service come before anything else, then only a couple of the features' introductions a
-/// session, and those held back come on later sessions once the player has the level for them.
+/// comes: the terms of service come before anything else and the first session brings no feature's introduction, as
+/// the features open level by level; a later session brings those of the features opened by the levels reached.
 /// </summary>
 public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output)
 {
-    // The introductions that come up by themselves (the features' and the gold rush sale's), by dialog, as the
-    // schedule in the default live operations paces them; the VIP centre's is one introduction in two dialogs.
+    // The introductions that come up by themselves (the features' and the gold rush sale's), by dialog; the VIP
+    // centre's is one introduction in two dialogs.
     static readonly Dictionary<string, string> Introductions = new(StringComparer.Ordinal)
     {
         [nameof(BingoIntroDialog)] = "bingo", [nameof(CollectionsMOTDDialog)] = "album", [nameof(BattlePassInfoDialog)] = "battle pass",
         [nameof(EventPassInfoDialog)] = "event pass", [nameof(QuestsMOTDDialog)] = "quests", [nameof(DailyChallengesV2MOTDDialog)] = "daily challenges",
         [nameof(StampCardMotdDialog)] = "stamp card", [nameof(ZudizuVaruMotdInfoDialog)] = "zudizu varu", [nameof(VIPCentreMOTDDialog)] = "vip centre",
         [nameof(VIPCentreSplashScreenDialog)] = "vip centre", [nameof(FENNICMOTD)] = "road", [nameof(GoldRushSaleDialog)] = "gold rush",
-        // The tourney's splash counts when it comes by itself from the lobby's badge, once the player has level 8.
         [nameof(VipTourneySplashScreenDialog)] = "vip tourney",
-        // The stories' invitation, a server popup, from level 4.
+        // The stories' invitation, a server popup.
         [nameof(LorevyIntroDialog)] = "stories",
     };
 
@@ -32,12 +31,15 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
 
     static Task<GameHarness> Start(bool faults = false) => GameHarness.StartAsync(new GameHarnessOptions
     {
-        Render = false, EnableFaultInjection = faults, CloseLobbyOffers = false, CloseSaleOffers = false, CloseSeasonAnnouncements = false, ClosePassIntroductions = false,
+        Render = false, AllFeatureLevels = false, EnableFaultInjection = faults, CloseLobbyOffers = false, CloseSaleOffers = false, CloseSeasonAnnouncements = false, ClosePassIntroductions = false,
         CloseStampCardIntroduction = false, VipCentreIntroductionSeen = false, CloseBingoDialogs = false,
     });
 
-    /// <summary>One session from the start to a calm lobby: the dialogs in the order they came, each cancelled as it came.</summary>
-    List<string> Session(GameHarness game)
+    /// <summary>
+    /// One session from the start to a calm lobby, a while in it, and, when asked, one machine and back: the dialogs
+    /// in the order they came, each cancelled as it came.
+    /// </summary>
+    List<string> Session(GameHarness game, bool machine = false)
     {
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
@@ -47,42 +49,68 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         // Some come a while after the lobby has settled (the marketing service's events, the day's bonus).
         game.StepSeconds(30);
         game.RunUntilCalm(answer, "a calm lobby");
+        if (machine)
+        {
+            // A feature's lobby laid over the main lobby (the super bonus's) is left by its X, as a player does.
+            if (SuperBonusLobby.instance is { closeButton: { } close } && close.gameObject.activeInHierarchy) game.Click(close.gameObject);
+            var slot = new Slots.SlotSession { Game = game };
+            slot.EnterFromLobby();
+            for (int spin = 0; spin < 5; spin++) slot.SpinToReady();
+            game.RunUntilCalm(answer, "the machine calm");
+            slot.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+            game.StepSeconds(20);
+            game.RunUntilCalm(answer, "the lobby calm after the machine");
+        }
         output.WriteLine("session: " + string.Join(", ", seen));
         return seen;
     }
 
+    // The level each introduction opens at in the default (content/liveops, docs/liveops.md). The VIP centre's is
+    // open at level 1.
+    static readonly Dictionary<string, int> OpensAt = new(StringComparer.Ordinal)
+    {
+        ["vip centre"] = 1, ["bingo"] = 2, ["album"] = 2, ["battle pass"] = 3, ["stamp card"] = 3, ["quests"] = 4, ["gold rush"] = 4,
+        ["stories"] = 4, ["daily challenges"] = 5, ["event pass"] = 6, ["road"] = 7, ["zudizu varu"] = 8, ["vip tourney"] = 8,
+    };
+
     [Fact]
-    public async Task The_terms_come_first_then_at_most_two_introductions_a_session_and_the_rest_on_later_sessions_as_the_player_levels()
+    public async Task The_terms_come_first_in_a_first_session_of_six_dialogs_at_most_and_each_feature_introduces_itself_from_its_level()
     {
         await using var game = await Start();
-        var first = Session(game);
+        var first = Session(game, machine: true);
         Assert.Equal(nameof(GDPRTOSDynamicDialog), first.FirstOrDefault());
-        var introduced = IntroductionsIn(first);
-        Assert.InRange(introduced.Count, 1, 2);
+        Assert.InRange(first.Count, 1, 6);
+        Assert.Equal(["vip centre"], IntroductionsIn(first));
 
-        // A player who has come on some levels meets the introductions held back, a couple a session, none twice.
+        // The player comes on level by level: a session's introductions are of features open at the level reached
+        // (a feature may wait a session for another's screen), and by level 8 every one has come.
         string user = UserGameData.instance.userID;
-        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { Level = 12, Xp = 0 }); return 0; });
-        for (int session = 2; session <= 3; session++)
+        var met = IntroductionsIn(first);
+        foreach (var level in new[] { 2, 3, 4, 5, 6, 7, 8 })
         {
+            await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { Level = level, Xp = 0 }); return 0; });
             game.Relaunch();
             var later = IntroductionsIn(Session(game));
-            Assert.InRange(later.Count, 1, 2);
-            Assert.Empty(later.Intersect(introduced));
-            introduced.AddRange(later);
+            output.WriteLine("level " + level + ": " + string.Join(", ", later));
+            Assert.All(later, i => Assert.True(OpensAt[i] <= level, i + " came at level " + level + ", before its level " + OpensAt[i]));
+            // Those of the level just reached come at once, but for the road and the tourney, whose screens wait for others'.
+            Assert.All(OpensAt.Where(o => o.Value == level && o.Key is not ("road" or "vip tourney")), o => Assert.Contains(o.Key, later.Concat(met)));
+            met.AddRange(later.Except(met));
         }
+        Assert.Equal(OpensAt.Keys.Order(), met.Order());
     }
 
     // The window's first-session run (the app's own FirstSession), each popup tapped away through the pointer input
-    // as it comes: the terms, bingo's introduction, and the day's super bonus, which the accepted terms open: its
-    // board, the reward, the introduction its first reward brings and the super bonus lobby left by its X. The board
-    // holds the queue with a placeholder dialog that shows nothing; it is no popup, and the board is met once.
+    // as it comes: the terms first, the VIP centre's introduction (its splash and message) and the day's super bonus,
+    // which the accepted terms open (its lobby, its board, the reward, the introduction its first reward brings); no
+    // other feature's introduction comes, the features opening from later levels.
     [Fact]
-    public async Task A_first_session_tapped_through_meets_the_terms_bingo_and_the_days_super_bonus_once_each_and_later_starts_none_of_them_again()
+    public async Task A_first_session_tapped_through_meets_the_terms_first_then_the_vip_centre_and_the_days_super_bonus_and_later_starts_none_of_them_again()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions
         {
-            Render = false, LobbyWelcomesSeen = false, VipCentreIntroductionSeen = false, CloseBingoDialogs = false, CloseLobbyOffers = false,
+            Render = false, AllFeatureLevels = false, LobbyWelcomesSeen = false, VipCentreIntroductionSeen = false, CloseBingoDialogs = false, CloseLobbyOffers = false,
             CloseSaleOffers = false, CloseSeasonAnnouncements = false, ClosePassIntroductions = false, CloseStampCardIntroduction = false,
         });
         List<string> Start(int run)
@@ -102,8 +130,14 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         }
 
         var first = Start(1);
-        Assert.Equal(["dynamic-GDPR_DIALOGS-GDPRTOSDialog", BingoManager.V2_INTRO_DIALOG, "super bonus board",
-            Features.SuperBonus.SuperBonusConstants.DIALOG_KEY_DAILY_REWARD, Features.SuperBonus.SuperBonusConstants.DIALOG_KEY_INFO, "super bonus"], first);
+        Assert.Equal("dynamic-GDPR_DIALOGS-GDPRTOSDialog", first.FirstOrDefault());
+        // Six dialogs at most; the super bonus's lobby and board, which lie over the lobby outside the dialogs, come too.
+        string[] screens = ["super bonus", "super bonus board"];
+        Assert.InRange(first.Count(p => !screens.Contains(p)), 1, 6);
+        string[] once = ["dynamic-GDPR_DIALOGS-GDPRTOSDialog", Features.VIPCentre.VIPCentreManager.GetSplashKey(), Features.VIPCentre.VIPCentreConstants.DIALOG_KEY_MOTD,
+            "super bonus board", Features.SuperBonus.SuperBonusConstants.DIALOG_KEY_DAILY_REWARD, Features.SuperBonus.SuperBonusConstants.DIALOG_KEY_INFO];
+        Assert.Equal(once.Append("super bonus").Order(), first.Distinct().Order());
+        Assert.All(once, p => Assert.Single(first, f => f == p));
         // Each went by its tap: the terms accepted, the reward collected and paid as the server counts it, the lobby closed.
         var player = UserGameData.instance;
         Assert.True(player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED));
@@ -111,8 +145,34 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         Assert.False(Features.SuperBonus.SuperBonusManager.IsDailyReady());
         Assert.Equal(await game.Server.Players.Read(tx => tx.GetPlayer(player.userID!)!.Coins), player.coins);
 
-        // What the first start put away does not come back on the next two.
-        for (int run = 2; run <= 3; run++) Assert.Empty(Start(run).Intersect(first));
+        // What the first start put away does not come back on the next two, but for the VIP centre's introduction: put
+        // away by its X it comes again on each session's first lobby until its flow is finished.
+        string[] vipCentre = [Features.VIPCentre.VIPCentreManager.GetSplashKey(), Features.VIPCentre.VIPCentreConstants.DIALOG_KEY_MOTD];
+        for (int run = 2; run <= 3; run++) Assert.Empty(Start(run).Intersect(first).Except(vipCentre));
+    }
+
+    // Below every feature's level the server's feature rules credit nothing the game does not show: after a new
+    // player's first session (a few spins on a machine and back to the lobby) the lobby's credits are the server's
+    // stored balance, and the game's record of it is the same.
+    [Fact]
+    public async Task A_new_players_spins_below_the_features_levels_credit_only_what_the_lobby_shows()
+    {
+        await using var game = await Start();
+        Session(game, machine: true);
+        var player = UserGameData.instance;
+        Assert.True(player.levelState.level < 3, "the spins took the player past the first features' levels: " + player.levelState.level);
+        var bar = GameObject.FindObjectOfType<CommonBottomBarView>()!;
+        long Shown() => long.Parse(bar._creditsAvailableLabel!.textMesh!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+        // A credit still counting up in the bar settles within a few seconds.
+        long stored = 0;
+        for (int wait = 0; wait < 10; wait++)
+        {
+            stored = await game.Server.Players.Read(tx => tx.GetPlayer(player.userID!)!.Coins);
+            if (Shown() == stored && player.coins == stored) break;
+            game.StepSeconds(1);
+        }
+        Assert.Equal(stored, player.coins);
+        Assert.Equal(stored, Shown());
     }
 
     // The purchase raffle is an offer, not an introduction: a new player's first session goes without it, and a later
@@ -140,7 +200,7 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
     [Fact]
     public async Task The_first_lobbys_entry_event_reaches_the_marketing_service_on_a_first_start_and_a_later_one()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, AllFeatureLevels = false });
         foreach (var entry in new[] { "lobby.new_install", "lobby.enter_first" })
         {
             if (entry != "lobby.new_install") game.Relaunch();
@@ -153,17 +213,19 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         }
     }
 
+    // The terms come first when their template comes as fast as the rest of the lobby. Held for a minute and a half,
+    // the lobby's own dialogs of that minute (the VIP centre's introduction) come and are put away by the player, and
+    // the terms still come in that session, once their template is in, and are answered.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task A_new_players_first_dialog_is_the_terms_however_long_their_template_takes_to_arrive(bool templateHeld)
+    public async Task A_new_players_terms_come_first_and_in_the_first_session_however_long_their_template_takes_to_arrive(bool templateHeld)
     {
         await using var game = await Start(faults: true);
         var held = 0;
         game.Server.Faults.Stalling += _ => Interlocked.Increment(ref held);
         // The terms' template comes from its own pack, fetched when the lobby offers a new player's popups (a fresh
-        // data folder has none of it): held by the server for a minute and a half, while bingo's introduction, asked
-        // for as the lobby came up, waits in the queue.
+        // data folder has none of it): held by the server for a minute and a half, while the lobby goes on.
         if (templateHeld)
             game.Server.Faults.Add(new FaultRule("data/machines/global/GDPR_DIALOGS/*", FaultKind.Stall, StallFor: TimeSpan.FromSeconds(90)));
         game.Boot();
@@ -174,7 +236,8 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
             if (DialogManager.instance?.showingDialog is { } d && shown.LastOrDefault() != d.GetType().Name) shown.Add(d.GetType().Name);
         }
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        var asked = false;
+        var waited = false;
+        Dialog? before = null;
         while (DialogManager.instance?.showingDialog is not GDPRTOSDynamicDialog)
         {
             Assert.True(watch.Elapsed < TimeSpan.FromMinutes(2), "the terms never came; dialogs shown: " + string.Join(", ", shown));
@@ -184,21 +247,28 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
                 game.Host.Step(0f);
                 Thread.Sleep(2);
             }
-            if (Volatile.Read(ref held) == 1 && !asked)
+            if (Volatile.Read(ref held) == 1 && !waited)
             {
-                // Half a minute into the wait the queue is asked again, as it is whenever any other dialog comes.
-                asked = true;
+                // Half a minute of the lobby while the template is held: the queue is asked again meanwhile, as it is
+                // whenever any other dialog comes.
+                waited = true;
                 game.StepSeconds(30f);
-                Assert.False(DialogManager.instance!.isQueuedDialogsEmpty, "bingo's introduction waits in the queue");
-                DialogManager.instance.TryToShowNextDialog();
+                Note();
+                DialogManager.instance!.TryToShowNextDialog();
             }
             game.Step();
             Note();
+            // What came meanwhile is put away, as the player does.
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } meanwhile and not GDPRTOSDynamicDialog && !ReferenceEquals(meanwhile, before))
+            {
+                before = meanwhile;
+                meanwhile.Cancel();
+            }
         }
-        Assert.Equal(templateHeld, asked);
-        Assert.Equal(nameof(GDPRTOSDynamicDialog), shown.First());
+        Assert.Equal(templateHeld, waited);
+        if (!templateHeld) Assert.Equal(nameof(GDPRTOSDynamicDialog), shown.First());
 
-        // Once the player has accepted them, the introductions held behind the terms come.
+        // The player accepts them.
         game.Click(DialogManager.instance!.showingDialog!.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject);
         Dialog? last = null;
         game.RunUntil(() =>
@@ -209,8 +279,9 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
                 last = d;
                 d.Cancel();
             }
-            return shown.Contains(nameof(BingoIntroDialog));
-        }, "bingo's introduction after the terms", maxFrames: 3000);
+            return DialogManager.instance?.showingDialog is not GDPRTOSDynamicDialog && UserGameData.instance.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED);
+        }, "the terms accepted and put away", maxFrames: 3000);
+        Assert.True(UserGameData.instance.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED));
         output.WriteLine("dialogs: " + string.Join(", ", shown));
     }
 
@@ -221,7 +292,7 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions
         {
-            Render = false,
+            Render = false, AllFeatureLevels = false,
             GameExperiments = new Dictionary<string, IReadOnlyDictionary<string, string>>
             {
                 ["dialog_gdpr_tos"] = new Dictionary<string, string>
@@ -264,7 +335,7 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions
         {
-            Render = false, LiveOpsSets = ["lobby-extras"], CloseLobbyOffers = false, CloseSaleOffers = false, CloseBingoDialogs = false,
+            Render = false, AllFeatureLevels = false, LiveOpsSets = ["lobby-extras"], CloseLobbyOffers = false, CloseSaleOffers = false, CloseBingoDialogs = false,
             VipCentreIntroductionSeen = false,
         });
         game.Boot();

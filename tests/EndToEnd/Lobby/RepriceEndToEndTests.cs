@@ -27,12 +27,13 @@ public sealed class RepriceEndToEndTests
         return () => { if (!MenuShows()) accept(); };
     }
 
-    // The campaign's terms sort behind the day's bingo introduction, which waits for the terms: the queue stood still
-    // with the introduction's loading mask dimming the lobby, nothing on it and no tap taken.
+    // The campaign's terms sort behind the day's bingo introduction: the queue once stood still with the
+    // introduction's loading mask dimming the lobby, nothing on it and no tap taken.
     [Fact]
     public async Task A_new_player_under_the_reprice_answers_the_terms_and_reaches_a_lobby_that_answers()
     {
-        await using var game = await Start(["superbonus-off", "reprice"]);
+        // A new player as the default's levels have one: the features that open later do not come over the terms.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseLobbyOffers = false, LiveOpsSets = ["superbonus-off", "reprice"], AllFeatureLevels = false });
         game.Boot();
         var shown = new List<string>();
         var answer = NewPlayerPopups.TermsAccepter(game, shown, NameOf);
@@ -70,7 +71,7 @@ public sealed class RepriceEndToEndTests
         var userId = UserGameData.instance.userId!;
         var before = (await game.Server.Players.GetPlayer(userId))!.Coins;
 
-        Assert.Null(game.Server.Services.LiveOpsSets.Select(["superbonus-off", "reprice"]));
+        Assert.Null(game.Server.Services.LiveOpsSets.Select(["all-levels", "superbonus-off", "reprice"]));
         game.Relaunch();
         game.Boot();
         var met = new List<string>();

@@ -7,8 +7,7 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 
 /// <summary>
 /// The VIP room's introductions under the default live operations, every popup left to come by itself: its welcome
-/// on the visit it is asked for, whatever the session's introductions, and its text club from a later visit within
-/// their allowance; one a visit, and none comes again once it was shown.
+/// on the visit it is asked for and its text club from the room's second visit on; none comes again once it was shown.
 /// </summary>
 public sealed class VipRoomIntroductionsEndToEndTests(ITestOutputHelper output)
 {
@@ -92,14 +91,14 @@ public sealed class VipRoomIntroductionsEndToEndTests(ITestOutputHelper output)
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LobbyWelcomesSeen = false, CloseLobbyOffers = false });
 
         // A new player's first session: the room's welcome alone on its first visit, seen as soon as it is asked for;
-        // the text club asks from the second visit on, within the session's allowance of introductions.
+        // the text club asks from the second visit on.
         Begin(game, 1);
         Assert.Equal([Welcome], Visit(game, "visit 1"));
         Assert.True(await WelcomeSeenOnServer(game));
         Assert.Equal([TextClub], Visit(game, "visit 2"));
 
-        // Welcomed again, as a rise to Bronze does (it takes the welcome's flag away): the welcome is not one of the
-        // paced introductions, so it comes although the session has had its two, and alone.
+        // Welcomed again, as a rise to Bronze does (it takes the welcome's flag away): the welcome comes again, alone
+        // (the text club was shown).
         UserGameData.instance.RemoveFlag(UserFlagKeys.SEEN_VIP_WELCOME_DIALOG);
         game.PassSeconds(3, "the flag's removal sent");
         Assert.False(await WelcomeSeenOnServer(game));
@@ -112,10 +111,10 @@ public sealed class VipRoomIntroductionsEndToEndTests(ITestOutputHelper output)
         Assert.Empty(Visit(game, "visit 5"));
     }
 
-    // A visit that brings the welcome back (a rise to Bronze takes its flag away) before the text club was ever shown is
-    // the welcome's: the text club, asked for on every visit after the first, waits for the next one.
+    // A visit that brings the welcome back (a rise to Bronze takes its flag away) before the text club was ever shown
+    // shows both: the text club is asked for on every visit after the first. Neither comes again once shown.
     [Fact]
-    public async Task A_visit_that_brings_the_welcome_back_shows_it_alone_and_the_text_club_comes_on_the_next()
+    public async Task A_visit_that_brings_the_welcome_back_shows_it_with_the_text_club_and_neither_comes_again()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LobbyWelcomesSeen = false, CloseLobbyOffers = false });
         Begin(game, 1);
@@ -124,7 +123,7 @@ public sealed class VipRoomIntroductionsEndToEndTests(ITestOutputHelper output)
         game.PassSeconds(3, "the flag's removal sent");
 
         Begin(game, 2);
-        Assert.Equal([Welcome], Visit(game, "visit 2"));
-        Assert.Equal([TextClub], Visit(game, "visit 3"));
+        Assert.Equal([TextClub, Welcome], Visit(game, "visit 2").Order());
+        Assert.Empty(Visit(game, "visit 3"));
     }
 }

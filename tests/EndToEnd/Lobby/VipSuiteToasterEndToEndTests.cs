@@ -60,10 +60,18 @@ public class VipSuiteToasterEndToEndTests
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && DialogManager.instance?.isShowingDialog != true, "the lobby settled", 2400);
-        // The centre asked for its introduction a second after the first lobby entry; the quiet set held it back.
-        game.StepSeconds(2f);
-        Assert.True(game.LogContains("Holding back introduction " + Features.VIPCentre.VIPCentreConstants.DIALOG_KEY_MOTD));
-        Assert.Null(GameObject.FindObjectOfType<korvo.VIPCentreMOTDDialog>());
+        // The centre asks for its introduction a second after the first lobby entry: the player puts its splash and
+        // message away by their X, which leaves its flow unfinished.
+        var messageMet = false;
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d and (korvo.VIPCentreSplashScreenDialog or korvo.VIPCentreMOTDDialog))
+            {
+                messageMet |= d is korvo.VIPCentreMOTDDialog;
+                d.Cancel();
+            }
+            return messageMet && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true };
+        }, "the centre's introduction put away", 2400);
         Assert.False(Features.VIPCentre.VIPCentreUtil.IsFeatureFtueFlowFinished());
 
         var suite = OpenSuite(game);

@@ -8,8 +8,8 @@ namespace Varnog.EndToEnd.Tests.Lorevy;
 /// <summary>
 /// The stories' invitation as the deployment configures it: its popup on the lobby's return event shows the
 /// invitation's template once per player, its play button leads into the story lobby, the seen flag reaches the
-/// server, and a player who has seen it is not offered it again. Under the default live operations it is one of the
-/// paced introductions: a new player's first session goes without it, a later one brings it once.
+/// server, and a player who has seen it is not offered it again. Under the default live operations it comes from level
+/// 4: a new player's first session goes without it, a later one at that level brings it once.
 /// </summary>
 public sealed class StoryIntroEndToEndTests(ITestOutputHelper output)
 {
@@ -85,12 +85,12 @@ public sealed class StoryIntroEndToEndTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public async Task Under_the_default_schedule_a_new_players_first_session_goes_without_the_invitation_and_a_later_one_brings_it_once()
+    public async Task Under_the_default_a_new_players_first_session_goes_without_the_invitation_and_a_later_one_at_its_level_brings_it_once()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions
         {
             // The weekly races' first-time pages, no dialog, are read on the device as the harness does by default.
-            Render = false, CloseLobbyOffers = false, CloseSaleOffers = false, CloseSeasonAnnouncements = false,
+            Render = false, AllFeatureLevels = false, CloseLobbyOffers = false, CloseSaleOffers = false, CloseSeasonAnnouncements = false,
             CloseStampCardIntroduction = false, VipCentreIntroductionSeen = false, CloseBingoDialogs = false,
         });
         var first = Session(game, 1);

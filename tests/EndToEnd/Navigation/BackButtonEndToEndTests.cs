@@ -86,6 +86,22 @@ public sealed class BackButtonEndToEndTests
 
         public void Answer()
         {
+            // The races' first-time pages lie over the lobby and its dialogs: the player reads them through first.
+            if (Features.Leagues.LeagueManager.instance?.GetFtueManager()?.currentPage is { IsAlive: true } page
+                && page.GetComponentInChildren<LeagueFtueLinker>() is { nextButton: { } next } && next.gameObject.activeInHierarchy)
+            {
+                if (!ReferenceEquals(page, current))
+                {
+                    (current, since, pressed) = (page, Time.time, false);
+                    Met.Add("leagues first-time page in " + NavService.currentLocation);
+                }
+                else if (Time.time - since >= 1f)
+                {
+                    since = Time.time;
+                    game.Click(next.gameObject);
+                }
+                return;
+            }
             (object? owner, string name, GameObject? root) = DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && d.gameObject.activeInHierarchy
                 && d is not Features.SuperBonus.Dialogs.EmptyDialog
                 ? (d, d.type?.key ?? d.gameObject.name, d.gameObject)
@@ -154,9 +170,8 @@ public sealed class BackButtonEndToEndTests
         }
     }
 
-    // Every feature asks for its introduction on each scene change while the session's allowance or the player's
-    // level holds it back; those requests waited in the queue behind the frenzy lobby's information, and back,
-    // which waits while a feature's dialog is queued, left that dialog up.
+    // Every feature asks for its introduction on each scene change; such requests once waited in the queue behind the
+    // frenzy lobby's information, and back, which waits while a feature's dialog is queued, left that dialog up.
     [Fact]
     public async Task After_machine_and_story_trips_escape_closes_each_popup_a_scene_brings_and_goes_back_to_the_main_lobby()
     {

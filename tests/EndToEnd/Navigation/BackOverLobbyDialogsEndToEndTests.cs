@@ -23,14 +23,15 @@ public sealed class BackOverLobbyDialogsEndToEndTests
             PopcornSaleUtils.OpenPopcornSaleDialog("lobby_test");
             return Await<PopcornSaleDialog>(game, "the popcorn sale");
         }),
-        ["gold rush sale"] = new(["quiet", "goldrush-sale", "introductions-unpaced"], true, game => Await<GoldRushSaleDialog>(game, "the gold rush sale")),
+        ["gold rush sale"] = new(["quiet", "goldrush-sale"], true, game => Await<GoldRushSaleDialog>(game, "the gold rush sale")),
         ["coin store from BUY"] = new(["superbonus-off", "quiet"], true, game =>
         {
             PutAwayArrivals(game);
             game.Click(game.Find("BuyButton")!);
             return Await<CoinstoreV2MainDialog>(game, "the coin store");
         }),
-        ["bingo introduction over the lobby"] = new(["superbonus-off"], false, game => Await<BingoIntroDialog>(game, "the bingo introduction")),
+        // Bingo alone, so that no other feature's introduction waits in the queue behind it (back waits for those).
+        ["bingo introduction over the lobby"] = new(["superbonus-off", "quiet", "bingo"], false, game => Await<BingoIntroDialog>(game, "the bingo introduction")),
         ["bingo introduction over the super bonus"] = new([], false, game =>
         {
             PutAwayArrivals(game);
@@ -77,7 +78,8 @@ public sealed class BackOverLobbyDialogsEndToEndTests
             Render = false, LiveOpsSets = row.Sets, CloseBingoDialogs = row.CloseBingo, CloseSaleOffers = false,
         });
         game.Boot();
-        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        // Bingo's introduction comes by itself as the lobby comes up, and stays until put away.
+        CoinStorePurchaseEndToEndTests.ReachLobby(game, up => up is BingoIntroDialog);
         var shown = row.Open(game);
         game.StepSeconds(1.5f);
 

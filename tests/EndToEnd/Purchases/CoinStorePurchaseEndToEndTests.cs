@@ -43,12 +43,13 @@ public sealed class CoinStorePurchaseEndToEndTests
         ReachLobby(game);
     }
 
-    internal static void ReachLobby(GameHarness game)
+    internal static void ReachLobby(GameHarness game, Func<Dialog, bool>? mayStay = null)
     {
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
         KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
-        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "no dialog over the lobby", 2400);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false } || DialogManager.instance?.showingDialog is { } up && mayStay?.Invoke(up) == true,
+            "no dialog over the lobby" + (mayStay is null ? "" : " but one that may stay"), 2400);
         game.StepSeconds(1f);
     }
 

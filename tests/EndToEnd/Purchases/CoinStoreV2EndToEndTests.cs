@@ -140,7 +140,7 @@ public sealed class CoinStoreV2EndToEndTests
     [Fact]
     public async Task A_pack_with_a_vault_bought_in_the_lobby_puts_its_vault_in_the_album_at_once()
     {
-        await using var game = await StartInLobby(["superbonus-off", "sales-off", "introductions-unpaced"]);
+        await using var game = await StartInLobby(["superbonus-off", "sales-off"]);
         game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); }, "the first session's introductions put away");
         var userId = UserGameData.instance.userId!;
         Assert.True(Features.Collections.CollectionsManager.instance is { isFeatureActive: true }, "the album runs in the default");

@@ -42,7 +42,7 @@ public class GoldRushSaleEndToEndTests
     [Fact]
     public async Task The_dialog_opens_on_the_lobby_and_its_counter_follows_the_server_clock_across_a_restart()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"], CloseSaleOffers = false });
         // A Play account of this game's own: a restart must not meet orders another game left with the store.
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         await game.SignInAsync();
@@ -74,7 +74,7 @@ public class GoldRushSaleEndToEndTests
     [Fact]
     public async Task The_lobby_buy_button_shows_the_counter_and_its_clock_counts_the_drops()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"], CloseSaleOffers = false });
         await game.SignInAsync();
         OpenLobby(game);
         game.StepSeconds(1.5f);
@@ -118,7 +118,7 @@ public class GoldRushSaleEndToEndTests
     [Fact]
     public async Task Its_x_closes_the_sale_and_opens_the_coin_store_whatever_opened_it()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"], CloseSaleOffers = false });
         await game.SignInAsync();
         var dialog = OpenLobby(game);
 
@@ -147,7 +147,7 @@ public class GoldRushSaleEndToEndTests
     [Fact]
     public async Task The_active_pack_bought_from_the_dialog_is_credited_once_under_the_blocking_wait()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"], CloseSaleOffers = false });
         var dialog = OpenLobbyWithTheCatalogue(game);
         var userId = UserGameData.instance.userId!;
         var pack = GoldRushSaleManager.Instance!.ActivePack!.ProductDefinition!;
@@ -196,7 +196,7 @@ public class GoldRushSaleEndToEndTests
     [Fact]
     public async Task A_deal_bought_is_not_sold_again_before_the_sale_leaves_the_game()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"], CloseSaleOffers = false });
         var dialog = OpenLobbyWithTheCatalogue(game);
         var userId = UserGameData.instance.userId!;
         var pack = GoldRushSaleManager.Instance!.ActivePack!.ProductDefinition!;
@@ -291,7 +291,7 @@ public class GoldRushSaleEndToEndTests
     [Fact]
     public async Task On_a_monday_the_default_runs_the_gold_rush_alone_which_comes_up_in_the_lobby_and_buy_opens_it()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "introductions-unpaced"], CloseSaleOffers = false });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], CloseSaleOffers = false });
         await game.SignInAsync();
         game.Boot();
         // The default deployment also runs the VIP tourney, whose first-time flow tells a Member it is for Bronze and
@@ -317,7 +317,7 @@ public class GoldRushSaleEndToEndTests
     [Fact]
     public async Task A_tap_on_the_bars_offers_left_counter_opens_the_sale_as_buy_does()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"] });
         OpenLobby(game).Cancel();
         game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
         GameObject? counter = null;

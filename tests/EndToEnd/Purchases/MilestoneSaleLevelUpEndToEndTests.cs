@@ -108,12 +108,13 @@ public sealed class MilestoneSaleLevelUpEndToEndTests
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
     }
 
-    // A game in the lobby, its sale offers left for the player to answer.
+    // A new player's game in the lobby under the default levels, its sale offers left for the player to answer: the
+    // gold rush sale, which greets a lobby entry from its own level on, is not yet the player's.
     static async Task<GameHarness> StartInLobby()
     {
         var game = await GameHarness.StartAsync(new GameHarnessOptions
         {
-            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"], CloseSaleOffers = false,
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"], CloseSaleOffers = false, AllFeatureLevels = false,
         });
         game.Boot();
         CoinStorePurchaseEndToEndTests.ReachLobby(game);

@@ -18,7 +18,7 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class StampCardEndToEndTests
 {
-    internal static readonly string[] Sets = ["superbonus-off", "quiet", "classic-store", "stampcard", "introductions-unpaced"];
+    internal static readonly string[] Sets = ["superbonus-off", "quiet", "classic-store", "stampcard"];
 
     // A Sunday, when the default runs the buy page's mystery gift sale beside the stamp card.
     static readonly DateTimeOffset Sunday = new(2026, 1, 11, 12, 0, 0, TimeSpan.Zero);
@@ -211,7 +211,7 @@ public sealed class StampCardEndToEndTests
     [Fact]
     public async Task In_the_default_the_introduction_opens_the_buy_page_with_the_card_on_its_banner_and_a_purchase_there_stamps_it()
     {
-        await using var game = await Start(["superbonus-off", "introductions-unpaced"], Sunday);
+        await using var game = await Start(["superbonus-off"], Sunday);
         var userId = UserGameData.instance.userId!;
         var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
         game.Click(motd.okButton!.gameObject);
@@ -262,7 +262,7 @@ public sealed class StampCardEndToEndTests
     [Fact]
     public async Task A_purchase_that_stamps_the_card_and_wins_a_surprise_gift_reveals_the_gift_before_the_store_opens_again()
     {
-        await using var game = await Start(["superbonus-off", "quiet", "stampcard", "coinstore-surprise-sale", "introductions-unpaced"]);
+        await using var game = await Start(["superbonus-off", "quiet", "stampcard", "coinstore-surprise-sale"]);
         var userId = UserGameData.instance.userId!;
         var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
         game.Click(motd.okButton!.gameObject);
@@ -309,7 +309,7 @@ public sealed class StampCardEndToEndTests
     [InlineData(true)]
     public async Task The_informations_one_button_starts_the_first_card_and_opens_the_store_and_the_introduction_does_not_come_back(bool classicStore)
     {
-        await using var game = await Start(classicStore ? ["superbonus-off", "introductions-unpaced", "classic-store"] : ["superbonus-off", "introductions-unpaced"], Sunday);
+        await using var game = await Start(classicStore ? ["superbonus-off", "classic-store"] : ["superbonus-off"], Sunday);
         var userId = UserGameData.instance.userId!;
         var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
         game.Click(motd.okButton!.gameObject);
@@ -318,7 +318,7 @@ public sealed class StampCardEndToEndTests
         // The button keeps the template's label: the dialog does not relabel it for the way on to the store.
         Assert.Equal("GOT IT", Assert.Single(info.closeButton!.GetComponentsInChildren<Varnog.Engine.UI.Text>()).text);
         StartTheCard(game, info);
-        // (An unpaced introduction, such as a feature's message of the day, may come first: the player closes it.)
+        // (Another feature's introduction, such as its message of the day, may come first: the player closes it.)
         game.RunUntil(() =>
         {
             if (DialogManager.instance?.showingDialog is { } other and not (CoinstoreV2MainDialog or CoinStoreView or StampCardInfoDialog)) other.Hide();

@@ -13,7 +13,8 @@ public class JackpotsEndToEndTests
     [Fact]
     public async Task The_app_load_takes_the_servers_jackpots_and_the_machine_shows_its_ticking_pot_and_qualifying_bet()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        // A new player under the default levels: no feature of a later level announces itself over the machine.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, AllFeatureLevels = false });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         var pot = WideAreaProgressiveManager.instance?.GetProgressive("tumblegems", 0);

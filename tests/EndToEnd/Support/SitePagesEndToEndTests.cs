@@ -111,8 +111,14 @@ public sealed class SitePagesEndToEndTests : IDisposable
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         game.RunUntil(() => DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }, "the lobby free", 3000);
-        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
-        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
+        // Tapped in a calm lobby (the terms come up a moment after it first looks free); the first visit's own popups
+        // (the room's welcome, the day's bonus when it comes there) put away as they come.
+        game.TapInCalm(() => game.Find("LobbyRoot/Canvas/TopBar/Rooms/VipRoom")!, () => NavService.isVIPLobby, "the VIP room", () => { });
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d) d.Cancel();
+            return game.ActiveScene == NavService.VIP_LOBBY_SCENE && !NavService.IsTransitioning;
+        }, "the VIP room, settled", 3000);
         game.TapInCalm(() => game.Find("VipLobbyRoot/Canvas/VIPLobbyTopBar/Back")!, () => !NavService.isVIPLobby, "the way back", () => { });
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         game.RunUntil(() => DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }, "the lobby free again", 3000);

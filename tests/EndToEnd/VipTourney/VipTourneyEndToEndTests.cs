@@ -294,6 +294,10 @@ public class VipTourneySeasonEndToEndTests
                     dayPaid += daily.leaderboardRewardData?.reward ?? 0;
                     game.Click(cta.gameObject);
                     break;
+                // The event pass that ended in the days let pass says so; the player taps its button and goes on.
+                case EventPassFeatureEndDialog { onHideDoneCalled: false } passEnded when passEnded.ctaButton is { } ok && ok.gameObject.activeInHierarchy:
+                    game.Click(ok.gameObject);
+                    break;
             }
             return season is not null && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true };
         }, "the season's result chain", 90 * 60);

@@ -14,7 +14,7 @@ public class VipTourneySplashEndToEndTests
     [Fact]
     public async Task A_splash_covered_by_a_stacked_dialog_still_moves_on_to_the_intro()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false, LiveOpsSets = ["superbonus-off", "progressive-frenzy-off", "introductions-unpaced"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false, LiveOpsSets = ["superbonus-off", "progressive-frenzy-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         string user = UserGameData.instance.userID;
@@ -77,7 +77,7 @@ public class VipTourneySplashEndToEndTests
     [InlineData(false, nameof(VipTourneySplashScreenDialog), 0)]
     public async Task The_next_session_goes_on_from_the_intro_only_after_a_splash_left_to_its_time(bool leftToItsTime, string nextSessions, int index)
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false, LiveOpsSets = ["superbonus-off", "progressive-frenzy-off", "introductions-unpaced"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false, LiveOpsSets = ["superbonus-off", "progressive-frenzy-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         string user = UserGameData.instance.userID;

@@ -27,7 +27,7 @@ public class ZudizuVaruEndToEndTests
     [Fact]
     public async Task Spins_earn_a_flip_a_pick_pays_at_the_servers_balance_and_the_seasons_end_is_paid_and_acknowledged_in_the_next_session()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false, LiveOpsSets = ["superbonus-off", "introductions-unpaced", "viptourney-off"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false, LiveOpsSets = ["superbonus-off", "viptourney-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => ZudizuVaruHudContainer.instance is { hudAttached: true }, "the zudizu varu icon", 60 * 60);
@@ -152,7 +152,7 @@ public class ZudizuVaruEndToEndTests
     [Fact]
     public async Task In_the_machine_the_seasons_announcement_is_queued_as_soon_as_the_icon_comes_even_while_the_reels_spin()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false, LiveOpsSets = ["superbonus-off", "introductions-unpaced", "viptourney-off"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false, LiveOpsSets = ["superbonus-off", "viptourney-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         // The lobby announces the season first; the player puts it away there, and the lobby stays calm a while.

@@ -59,44 +59,11 @@ public sealed class DialogManagerTests : IDisposable
         Assert.False(Manager.isShowingDialog);
     }
 
-    // Introductions that come by themselves are paced, but each waits under its request's own priority: the paced
-    // list's order ("late_intro" listed first) does not move it ahead of an ordinary dialog of the same priority.
+    // Feature introductions are plain dialogs: whatever their number or the player's level they show one after another
+    // in priority order, and the emptied queue is told once, after the last.
     [Fact]
-    public void A_paced_introduction_waits_under_its_requests_priority_among_the_other_dialogs()
+    public void Introductions_show_one_after_another_in_priority_order_and_the_emptied_queue_is_told_after_the_last()
     {
-        Experiments.lookup = key => key == Experiments.IntroductionSchedule.KEY
-            ? new Dictionary<string, string> { ["enabled"] = "true", ["max_per_session"] = "5", ["introductions"] = "late_intro:0,first_intro:0" }
-            : null;
-        foreach (var key in new[] { "first", "first_intro", "ordinary10", "late_intro" }) DialogTestKit.Register<RecordingDialog>(key);
-        Manager.QueueDialogOfType("first");
-        Settle();
-        Manager.QueueDialogOfType("first_intro");
-        Manager.QueueDialogOfType("ordinary10");
-        Manager.QueueDialogOfType("late_intro", Priority(5));
-        Settle();
-
-        var shown = new List<(string key, object? priority)>();
-        for (var i = 0; i < 4; i++)
-        {
-            var showing = Showing();
-            shown.Add((showing.type!.key, showing.given.GetValueOrDefault("priority")));
-            showing.Hide();
-            Settle();
-        }
-
-        Assert.Equal([("first", null), ("late_intro", (object?)5), ("first_intro", null), ("ordinary10", null)], shown);
-    }
-
-    // Without the pacing (its experiment absent, or there and off) listed introductions are plain dialogs: beyond any
-    // allowance or level they show one after another in priority order, and the emptied queue is told after the last.
-    [Theory]
-    [InlineData(null)]
-    [InlineData("false")]
-    public void Without_the_pacing_listed_introductions_show_as_any_dialog_does(string? enabled)
-    {
-        Experiments.lookup = key => key == Experiments.IntroductionSchedule.KEY && enabled is not null
-            ? new Dictionary<string, string> { ["enabled"] = enabled, ["max_per_session"] = "1", ["introductions"] = "one_intro:99,two_intro:99" }
-            : null;
         foreach (var key in new[] { "one_intro", "two_intro", "ordinary" }) DialogTestKit.Register<RecordingDialog>(key);
         Manager.QueueDialogOfType("ordinary");
         Manager.QueueDialogOfType("two_intro", Priority(5));
@@ -114,107 +81,6 @@ public sealed class DialogManagerTests : IDisposable
 
         Assert.Equal(["two_intro", "ordinary", "one_intro"], shown);
         Assert.Equal(1, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
-    }
-
-    // A room other than the main lobby gets one introduction a visit, the next on a later visit; the main lobby's come
-    // within the session's allowance alone, and a dialog outside the introductions comes whatever their count.
-    [Fact]
-    public void A_rooms_introductions_come_one_a_visit_and_the_main_lobbys_by_the_session_alone()
-    {
-        Experiments.lookup = key => key == Experiments.IntroductionSchedule.KEY
-            ? new Dictionary<string, string> { ["enabled"] = "true", ["max_per_session"] = "5", ["max_per_room_visit"] = "1", ["introductions"] = "a_intro:0,b_intro:0,c_intro:0,d_intro:0,e_intro:0" }
-            : null;
-        foreach (var key in new[] { "a_intro", "b_intro", "c_intro", "d_intro", "e_intro", "room_welcome", VIPWelcomeDialogView.DIALOG_KEY }) DialogTestKit.Register<RecordingDialog>(key);
-        // The VIP room's own welcome is behind the player, or the room's introductions would wait for it.
-        UserGameData.instance.userFlags = new() { [VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG] = 1 };
-        List<string> Enter(NavService.Location where, params string[] keys)
-        {
-            NavService.currentLocation = where;
-            UserGameData.instance.timesSeenAnyLobbyThisSession++;
-            foreach (var key in keys) Manager.QueueDialogOfType(key);
-            Settle();
-            var shown = new List<string>();
-            while (Manager.showingDialog is RecordingDialog showing)
-            {
-                shown.Add(showing.type!.key);
-                showing.Hide();
-                Settle();
-            }
-            Assert.True(Manager.isQueuedDialogsEmpty);
-            return shown;
-        }
-
-        // A room's own welcome is not one of the introductions: it neither takes the visit's one nor waits for it.
-        Assert.Equal(["a_intro", "room_welcome"], Enter(NavService.Location.VipLobby, "a_intro", "b_intro", "room_welcome"));
-        Assert.Equal(["b_intro"], Enter(NavService.Location.VipLobby, "b_intro"));
-        Assert.Equal(["c_intro", "d_intro"], Enter(NavService.Location.MainLobby, "c_intro", "d_intro"));
-        // The VIP room's own welcome, asked for as the player arrives, is that visit's one: an introduction asked for
-        // after it comes on the next visit.
-        Assert.Equal([VIPWelcomeDialogView.DIALOG_KEY], Enter(NavService.Location.VipLobby, VIPWelcomeDialogView.DIALOG_KEY, "e_intro"));
-        Assert.Equal(["e_intro"], Enter(NavService.Location.VipLobby, "e_intro"));
-    }
-
-    // Features ask for their introductions on every scene change, and the back button waits while a feature's dialog
-    // is queued: one the session has no room for must not wait in the queue. Those waiting go as soon as the shown
-    // introduction fills the allowance, a later request is refused at once, and the other dialogs keep their order.
-    [Fact]
-    public void An_introduction_the_session_has_no_room_for_leaves_the_queue_at_once_and_is_not_queued_again()
-    {
-        Experiments.lookup = key => key == Experiments.IntroductionSchedule.KEY
-            ? new Dictionary<string, string> { ["enabled"] = "true", ["max_per_session"] = "1", ["introductions"] = "a_intro:0,b_intro:0,c_intro:0" }
-            : null;
-        foreach (var key in new[] { "scene_info", "a_intro", "b_intro", "c_intro", "after" }) DialogTestKit.Register<RecordingDialog>(key);
-        bool Queued(string key) => Manager.isDialogTypeQueuedOrShowing(Manager.FindDialogType(key));
-        Manager.QueueDialogOfType("scene_info");
-        Settle();
-        Manager.QueueDialogOfType("a_intro");
-        Manager.QueueDialogOfType("b_intro");
-        Manager.QueueDialogOfType("after", Priority(20));
-        Settle();
-        Assert.Equal("scene_info", Showing().type!.key);
-        Assert.True(Queued("b_intro"), "before the allowance fills, an introduction waits its turn");
-
-        Showing().Hide();
-        Settle();
-        Assert.Equal("a_intro", Showing().type!.key);
-        Assert.False(Queued("b_intro"));
-        Assert.Contains(bed.Log.Shipped, l => l.message == "Holding back introduction b_intro for a later session");
-
-        Manager.QueueDialogOfType("c_intro");
-        Settle();
-        Assert.False(Queued("c_intro"));
-
-        var rest = new List<string>();
-        while (Manager.showingDialog is RecordingDialog showing)
-        {
-            rest.Add(showing.type!.key);
-            showing.Hide();
-            Settle();
-        }
-        Assert.Equal(["a_intro", "after"], rest);
-        Assert.True(Manager.isQueuedDialogsEmpty);
-    }
-
-    // A game restart destroys the dialogs but leaves the session's pace: an introduction beyond the allowance is still held back.
-    [Fact]
-    public void After_a_game_restart_the_sessions_introductions_stay_counted()
-    {
-        Experiments.lookup = key => key == Experiments.IntroductionSchedule.KEY
-            ? new Dictionary<string, string> { ["enabled"] = "true", ["max_per_session"] = "1", ["introductions"] = "one_intro:0,two_intro:0" }
-            : null;
-        foreach (var key in new[] { "one_intro", "two_intro" }) DialogTestKit.Register<RecordingDialog>(key);
-        Manager.QueueDialogOfType("one_intro");
-        Settle();
-        Showing().Hide();
-        Settle();
-
-        NotificationCenter.instance.PostNotification(AppEvents.GAME_RESTARTED);
-        Settle();
-        Manager.QueueDialogOfType("two_intro");
-        Settle();
-
-        Assert.False(Manager.isShowingDialog);
-        Assert.True(Manager.isQueuedDialogsEmpty);
     }
 
     [Fact]

@@ -304,46 +304,6 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
         Assert.Equal(text, VipTourneyMOTDDialog.PointsOf(points));
 
     /// <summary>
-    /// Under the default schedule the splash the icon's holder brings up by itself waits for the player's level like
-    /// any introduction, while the one a VIP level-up brings (the player has just bought into the season) shows at once.
-    /// </summary>
-    [Fact]
-    public void The_default_schedule_holds_back_the_holders_splash_below_its_level_but_not_the_one_a_vip_level_up_brings()
-    {
-        var file = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "liveops", "experiments.json")));
-        var schedule = file["data"]!.Single(e => (string?)e["experiment"] == Experiments.IntroductionSchedule.KEY)["variables"]!.ToObject<Dictionary<string, string>>()!;
-        Experiments.lookup = key => key switch
-        {
-            Experiments.VipTourney.KEY => new Dictionary<string, string> { ["enabled"] = "true" },
-            Experiments.IntroductionSchedule.KEY => schedule,
-            _ => null,
-        };
-        Assert.True(UserGameData.instance.GetLevel() < 8);
-        var holder = new GameObject("holder").AddComponent<VipTourneyHUDContainer>();
-        try
-        {
-            holder.QueueFtueDialogs();
-            bed.Host.RunFrames(5);
-            // Not queued at all below its level (it would only wait to be dropped unshown): a later session asks again.
-            Assert.Empty(queued);
-            Assert.False(Utils.IsDialogQueued(VipTourneyConstants.DIALOG_KEY_FTUE[0]));
-            Assert.Null(Manager.showingDialog);
-            Assert.Equal(0, Index);
-
-            // A VIP point purchase carries the season's state; the level-up dialog's close applies it and the splash comes.
-            VipTourneyManager.Ensure();
-            var carried = UserGameData.instance.vipTourneyState!;
-            UserGameData.instance.vipTourneyState = null;
-            NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_PURCHASE_UPDATE, carried);
-            NotificationCenter.instance.PostNotification("AppEventVIPLevelUpDialogClosed");
-            Await<VipTourneySplashScreenDialog>();
-            Assert.Same(carried, UserGameData.instance.vipTourneyState);
-            Assert.Equal(["viptourney_splashscreen"], queued);
-        }
-        finally { EngineObject.Destroy(holder.gameObject); }
-    }
-
-    /// <summary>
     /// Puts up what holds the first-time screens back: the super bonus's daily bonus waiting, the zudizu varu lobby
     /// open, or the reprice announcement showing. The returned action takes it down again, as the player's way out of it
     /// does (the close's notification is not posted).

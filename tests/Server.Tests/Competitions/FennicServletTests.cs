@@ -156,6 +156,8 @@ public class FennicServletTests
         var clock = new FakeTimeProvider(Start.AddDays(3));
         await using var h = await ServerHarness.Start(time: clock);
         var player = await NewPlayer(h);
+        // The road's campaign goes to players from its level (7 in the default).
+        await h.Server.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { Level = 7 }); return 0; });
         string eventId = Data(await h.GetJson($"5/user?{Auth(player)}")).GetProperty("fennicPlayerState").GetProperty("eventId").GetString()!;
         var ramp = Assert.Single(Data(await h.GetJson($"5/campaigns?{Auth(player)}")).GetProperty("campaignList").EnumerateArray(),
             c => c.GetProperty("type").GetString() == FennicRules.RampCampaignType);

@@ -74,7 +74,7 @@ public class DailyChallengesV2ServletTests
         var campaigns = (await h.GetJson($"5/campaigns?{Auth(player)}")).GetProperty("data").GetProperty("campaignList").EnumerateArray().ToList();
         var version = campaigns.Single(c => c.GetProperty("type").GetString() == "DailyChallengesV2VersionCampaign");
         var tuning = campaigns.Single(c => c.GetProperty("type").GetString() == "DailyChallengesV2TuningCampaign");
-        Assert.Equal((2, 1), (version.GetProperty("version").GetInt32(), version.GetProperty("unlockLevel").GetInt32()));
+        Assert.Equal((2, 5), (version.GetProperty("version").GetInt32(), version.GetProperty("unlockLevel").GetInt32()));
         Assert.Equal("twoDay", tuning.GetProperty("variant").GetString());
 
         var state = (await User(h, player)).GetProperty("dailyChallengesV2State");

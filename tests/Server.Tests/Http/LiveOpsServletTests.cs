@@ -14,6 +14,8 @@ public class LiveOpsServletTests(SharedServer server) : IClassFixture<SharedServ
     {
         await using var h = await ServerHarness.Start();
         var player = await h.NewPlayer();
+        // A player past every feature's level gets every campaign.
+        await h.Server.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { Level = 20 }); return 0; });
 
         var plain = await h.GetJson($"5/campaigns?{Query(player)}");
         var included = await h.GetJson($"5/campaigns?{Query(player)}&include=ExtraVipGemsCampaign");
@@ -93,6 +95,67 @@ public class LiveOpsServletTests(SharedServer server) : IClassFixture<SharedServ
         var assignment = (System.Text.Json.Nodes.JsonObject)System.Text.Json.Nodes.JsonNode.Parse(
             "{\"experiment\": \"x\"" + (audience is null ? "" : ", \"audience\": " + audience) + "}")!;
         Assert.Equal(reaches, Varnog.Server.Liveops.ExperimentAudience.Reaches(assignment, payer));
+    }
+
+    [Theory]
+    [InlineData(null, 1, true)]
+    [InlineData("3", 2, false)]
+    [InlineData("3", 3, true)]
+    [InlineData("3", 40, true)]
+    [InlineData("\"3\"", 40, false)]  // a level given as text is a content error: nobody
+    [InlineData("2.5", 40, false)]
+    [InlineData("null", 40, false)]
+    public void A_minimum_level_reaches_the_players_who_have_it_and_a_malformed_one_nobody(string? minLevel, int level, bool reaches)
+    {
+        var assignment = (System.Text.Json.Nodes.JsonObject)System.Text.Json.Nodes.JsonNode.Parse(
+            "{\"experiment\": \"x\"" + (minLevel is null ? "" : ", \"minLevel\": " + minLevel) + "}")!;
+        Assert.Equal(reaches, Varnog.Server.Liveops.ExperimentAudience.ReachesLevel(assignment, level));
+    }
+
+    // The default opens its features level by level, from the player's stored level: a new player has none of them, one
+    // who has reached a feature's level is sent it, and the set that opens every level sends them all at level 1.
+    [Fact]
+    public async Task The_default_sends_a_feature_from_its_level_by_the_players_stored_level_and_all_levels_sends_it_at_once()
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        async Task<(string[] experiments, string[] campaigns, int dailyUnlock)> Lists()
+        {
+            var experiments = (await h.GetJson($"5/quenda/data?{Query(player)}")).GetProperty("data").EnumerateArray()
+                .Select(e => e.GetProperty("experiment").GetString()!).ToArray();
+            var campaigns = (await h.GetJson($"5/campaigns?{Query(player)}")).GetProperty("data").GetProperty("campaignList").EnumerateArray().ToList();
+            var daily = campaigns.Single(c => c.GetProperty("type").GetString() == "DailyChallengesV2VersionCampaign").GetProperty("unlockLevel").GetInt32();
+            return (experiments, campaigns.Select(c => c.GetProperty("id").GetString()!).ToArray(), daily);
+        }
+        async Task Level(int level) => await h.Server.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { Level = level }); return 0; });
+
+        var (experiments, campaigns, _) = await Lists();
+        Assert.DoesNotContain("qrx_collections_ramp", experiments);
+        Assert.DoesNotContain("vip_tourney_ramp", experiments);
+        Assert.DoesNotContain("leagues", campaigns);
+        Assert.DoesNotContain("qrx_bingo_ramp", experiments);
+        Assert.Contains("qrx_superbonus_ramp", experiments);
+
+        await Level(3);
+        (experiments, campaigns, _) = await Lists();
+        Assert.Contains("qrx_collections_ramp", experiments);
+        Assert.Contains("qrx_battlepass_ramp", experiments);
+        Assert.Contains("leagues", campaigns);
+        Assert.DoesNotContain("qrx_quests_ramp", experiments);
+        Assert.DoesNotContain("fennic-ramp", campaigns);
+
+        await Level(8);
+        (experiments, campaigns, var unlock) = await Lists();
+        Assert.Contains("vip_tourney_ramp", experiments);
+        Assert.Contains("fennic-ramp", campaigns);
+        Assert.Equal(5, unlock);
+
+        await Level(1);
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["all-levels"]));
+        (experiments, campaigns, unlock) = await Lists();
+        Assert.Contains("vip_tourney_ramp", experiments);
+        Assert.Contains("fennic-ramp", campaigns);
+        Assert.Equal(1, unlock);
     }
 
     [Fact]

@@ -53,6 +53,8 @@ public class LiveOpsSetsTests
     {
         await using var h = await StartWithSets();
         var player = await h.NewPlayer();
+        // A player past every feature's level gets every campaign.
+        await h.Server.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { Level = 20 }); return 0; });
 
         Assert.Equal(HttpStatusCode.OK, await Choose(h, "first", "second"));
 

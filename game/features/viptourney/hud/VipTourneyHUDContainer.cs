@@ -58,13 +58,7 @@ public class VipTourneyHUDContainer : FeatureHudContainer<VipTourneyHUDContainer
         if (step == 0 || (step > 0 && VipTourneyUtil.IsEligibleForThisSeason())) ShowFtue();
     }
 
-    /// <summary>
-    /// The mark of the first-time flow this holder brings up by itself when the icon attaches: the session's
-    /// introductions pace only that one, while the screen a VIP level-up brings is the player's own step and is never paced.
-    /// </summary>
-    public const string FTUE_PACING_MARK = "fromHud";
-
-    static void ShowFtue() => IntroductionSchedule.ComeByItself(FTUE_PACING_MARK, VipTourneyUtil.ShowFtue);
+    static void ShowFtue() => VipTourneyUtil.ShowFtue();
 
     void OnBlockingScreenClosed(INotification? _)
     {

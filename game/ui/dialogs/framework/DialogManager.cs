@@ -187,22 +187,9 @@ public partial class DialogManager : Behaviour
             return;
         }
         if (!allowMultiples && isDialogTypeQueuedOrShowing(type)) return;
-        // Introductions are paced because a new player's first session was flooded with feature introductions: one
-        // that came by itself is marked here and paced at the head of the queue. With the pacing's experiment off
-        // nothing is marked and the queue shows dialogs as it always did.
-        bool paced = IntroductionSchedule.IsPaced(key, parameters);
-        // Features ask for their introductions on every scene change: one the session can no longer show goes no
-        // further, or it sat in the queue behind the scene's own dialogs until dropped, and the back button, which
-        // waits while a feature's dialog is queued, did nothing over them.
-        if (paced && IntroductionSchedule.Decide(key) == IntroductionSchedule.Decision.HoldBack)
-        {
-            KORVOLogger.Log(LogChannel.DIALOG, HoldBackText(key), this, true);
-            return;
-        }
         KORVOLogger.Log(LogChannel.DIALOG, string.Format("Queueing non-dynamic dialog of type, pre-prefab check: {0}", key), this, true);
         if (key != ErrorDialogKey) DialogUserFlow.Start(key);
         queuedDialogsDict[type] = true;
-        IntroductionSchedule.OnRequested(key);
         DialogRequested?.Invoke(key, parameters);
 
         void OnPrefab(DialogType t, object?[] _)
@@ -225,10 +212,7 @@ public partial class DialogManager : Behaviour
                 return;
             }
             dialog.type = t;
-            QueueDialogToBeShown(new QueuedDialogDefinition(dialog, t.prefab, parameters, closeCallback, shouldAddToStack)
-            {
-                isPacedIntroduction = paced, waitsForTerms = IntroductionSchedule.WaitsForTerms(key, parameters),
-            }, showNow, false);
+            QueueDialogToBeShown(new QueuedDialogDefinition(dialog, t.prefab, parameters, closeCallback, shouldAddToStack), showNow, false);
         }
 
         if (type.GetLocalPrefab() != null)
@@ -252,8 +236,6 @@ public partial class DialogManager : Behaviour
             queuedDialogsDict[type] = true;
         }
         var dialog = definition.dialog;
-        // Terms on their way hold the pacing's introductions, or a new player's first session opens with introductions before them.
-        IntroductionSchedule.OnQueued(dialog);
         KORVOLogger.Log(LogChannel.DIALOG, string.Format("Queueing dialog post-prefab check: {0}", type?.key ?? (dialog != null ? dialog.gameObject.name : null)), this, true);
         if (dialog != null)
             KORVOSwrve.instance.NamedEvent("dialog.show", new Dictionary<string, string> { ["dialogName"] = dialog.gameObject.name });
@@ -272,15 +254,7 @@ public partial class DialogManager : Behaviour
         processes.Add(PerformAction.On(() =>
         {
             definitionsOnTheirWay--;
-            // An introduction whose packs took so long that the session's allowance filled meanwhile waits no more.
-            if (definition.isPacedIntroduction && definition.type is { } paced && IntroductionSchedule.Decide(paced.key) == IntroductionSchedule.Decision.HoldBack)
-            {
-                HoldBack(paced);
-                return;
-            }
             _queuedDialogs?.Enqueue(definition, definition.priority);
-            // Terms in the queue hold the introductions from there on, or a new player's first session opens with introductions before them.
-            IntroductionSchedule.OnEnqueued(dialog);
         }));
         if (showNow) processes.Add(PerformAction.On(TryToShowNextDialog));
         ProcessCenter.instance.Chain(processes.ToArray());
@@ -326,38 +300,6 @@ public partial class DialogManager : Behaviour
             KORVOLogger.Log(LogChannel.DIALOG, name + " is the next dialog to show", this, true);
             var skip = SkipsDuringFreeSpin(name);
             if (isShowingDialog && !head.shouldAddToStack) return;
-            // A lobby's message that came by itself waits for the terms: a returning player met a customer-service
-            // thank-you before the renewed terms.
-            if (head.waitsForTerms && !skip && IntroductionSchedule.TermsPending())
-            {
-                ShowTermsWaitingBehind(queue);
-                return;
-            }
-            // The pacing of introductions, which flooded a new player's first session; only marked requests take part.
-            if (head.isPacedIntroduction && head.type is { } paced && !skip)
-            {
-                var decision = IntroductionSchedule.Decide(paced.key);
-                // An introduction waits at the head while a new player's terms are on their way, or they drown among introductions.
-                if (decision == IntroductionSchedule.Decision.Wait)
-                {
-                    ShowTermsWaitingBehind(queue);
-                    return;
-                }
-                if (decision == IntroductionSchedule.Decision.HoldBack)
-                {
-                    // Beyond the session's allowance or the player's level it goes (and its mask), or a first session floods with introductions.
-                    queue.Dequeue();
-                    HoldBack(paced);
-                    continue;
-                }
-                // Counted against the session's allowance, or a first session floods with introductions.
-                IntroductionSchedule.OnShown(paced.key);
-                // The introductions this one leaves no room for go now rather than when they reach the head: waiting
-                // behind it they kept the back button from closing it.
-                foreach (var dropped in queue.RemoveWhere(o => o is QueuedDialogDefinition { isPacedIntroduction: true, type: { } t }
-                             && IntroductionSchedule.Decide(t.key) == IntroductionSchedule.Decision.HoldBack))
-                    HoldBack(((QueuedDialogDefinition)dropped).type!);
-            }
             queue.Dequeue();
             CreateAndShowDialog(head, skip);
             return;
@@ -366,31 +308,6 @@ public partial class DialogManager : Behaviour
 
     static bool SkipsDuringFreeSpin(string name) =>
         BonusGameState.isDuringFreeSpin && !FreeSpinExemptWords.Any(w => name.Contains(w, StringComparison.Ordinal)) && name != "PF_Card_BonusGame_Intro";
-
-    /// <summary>
-    /// The head waits for the terms: terms queued behind it (a lower priority than the head's) show now. Waiting for
-    /// them to reach the head held the queue for good, the lobby dimmed under the loading mask with nothing on it.
-    /// </summary>
-    void ShowTermsWaitingBehind(PriorityQueue queue)
-    {
-        if (isShowingDialog) return;
-        if (queue.GetContents().OfType<QueuedDialogDefinition>().FirstOrDefault(d => d.dialog != null && IntroductionSchedule.IsTerms(d.dialog)) is not { } terms) return;
-        queue.RemoveWhere(o => ReferenceEquals(o, terms));
-        KORVOLogger.Log(LogChannel.DIALOG, terms.dialog!.gameObject.name + " is shown ahead of the dialogs that wait for it", this, true);
-        CreateAndShowDialog(terms, SkipsDuringFreeSpin(terms.dialog.gameObject.name));
-    }
-
-    static string HoldBackText(string key) => "Holding back introduction " + key + " for a later session";
-
-    /// <summary>An introduction taken out of the queue unshown: its type no longer counts as queued and its mask goes.</summary>
-    void HoldBack(DialogType paced)
-    {
-        queuedDialogsDict.Remove(paced);
-        HideLoadingMask(paced);
-        var text = HoldBackText(paced.key);
-        KORVOLogger.Log(LogChannel.DIALOG, text, this, true);
-        DialogUserFlow.End(paced.key, DialogUserFlow.CANCEL, text);
-    }
 
     void CreateAndShowDialog(QueuedDialogDefinition definition, bool skip)
     {
@@ -539,8 +456,6 @@ public partial class DialogManager : Behaviour
     public void OnDialogDoneHiding(Dialog dialog)
     {
         if (dialogStack is null || dialog.isPrototype) return;
-        // Answered terms let the introductions go, or a first session waits on them for ever.
-        IntroductionSchedule.OnHidden(dialog);
         var label = dialog.type?.key ?? dialog.name;
         var text = string.Format("Finished hiding dialog {0}", label);
         KORVOLogger.Log(LogChannel.DIALOG, text, this, false);

@@ -128,13 +128,10 @@ public class DynamicDialog : Dialog, IDynamicItem
                     // player is asked to accept them to keep playing, so they come once fetched rather than a session
                     // late (a device that never had their template, or lost it, met no terms on this start at all).
                     var arguments = new object?[] { parameters, closeCallback };
-                    // Terms looked for here still come before the introductions, which would otherwise pass them meanwhile.
-                    bool terms = IntroductionSchedule.IsTermsScript(DialogParameters.GetString(parameters, "scriptName"));
-                    if (terms) IntroductionSchedule.OnTermsRequested();
+                    bool terms = DialogParameters.GetString(parameters, "scriptName") is nameof(GDPRTOSDynamicDialog) or nameof(TOSRetriggerDialog);
                     type.IsPrefabDownloaded(downloaded => type.RequestPrefab((t, a) =>
                     {
                         if (downloaded || terms) JoinNextBatch(t, a);
-                        if (terms) IntroductionSchedule.OnTermsRequestDone();
                     }, arguments));
                     loadingCount--;
                     return false;
@@ -207,9 +204,7 @@ public class DynamicDialog : Dialog, IDynamicItem
         BugsnagLogger.LeaveBreadcrumb(string.Format("Queuing type : {0}", dialog.type?.key ?? "null"));
         BugsnagLogger.LeaveBreadcrumb(string.Format("Queuing name : {0}", prefab.name));
         var built = DynamicDataManager.BuildParameterDictionary(parameters);
-        // A server's popup listed among the introductions is paced with them: the VIP text club came unpaced on top of
-        // the VIP lobby's welcome.
-        queuedDialogs.Add(new QueuedDialogDefinition(dialog, prefab, built, closeCallback, stack) { isPacedIntroduction = IntroductionSchedule.IsPaced(dialog.type?.key, built) });
+        queuedDialogs.Add(new QueuedDialogDefinition(dialog, prefab, built, closeCallback, stack));
         loadingCount--;
         KORVOLogger.Log(LogChannel.SWRVE, string.Format("Finished queueing QUENDA dialog prefab: {0}, loadingCount: {1}", prefab.name, loadingCount));
     }

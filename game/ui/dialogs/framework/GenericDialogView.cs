@@ -27,7 +27,7 @@ public class GenericDialogView : AnimatedDialog
 
     /// <summary>Queues "generic_solid" with a message record built from the arguments.</summary>
     public static void ShowDialog(string headline, string message, Action? finishHandler, Action? closeHandler,
-        string? actionText = "Continue", bool canDismiss = true, bool shouldAddToStack = false, bool isRepriceTagged = false, bool afterTerms = false)
+        string? actionText = "Continue", bool canDismiss = true, bool shouldAddToStack = false, bool isRepriceTagged = false)
     {
         var properties = GenericDialogProperties.ForMessage(actionText, finishHandler, closeHandler, canDismiss);
         properties.headline = headline;
@@ -36,7 +36,6 @@ public class GenericDialogView : AnimatedDialog
         {
             [PROPERTIES_KEY] = properties,
             [REPRICE_KEY] = isRepriceTagged,
-            [IntroductionSchedule.AFTER_TERMS] = afterTerms,
         }, null, shouldAddToStack);
     }
 

@@ -35,15 +35,5 @@ public class QueuedDialogDefinition
     /// <summary>The catalogue type of the dialog, or null for a dialog that was not queued by type.</summary>
     public DialogType? type => dialog?.type;
 
-    /// <summary>A feature introduction that came up by itself, shown at the pace of <see cref="IntroductionSchedule"/>.</summary>
-    public bool isPacedIntroduction { get; init; }
-
-    /// <summary>
-    /// A message that comes by itself as the lobby opens and waits at the head of the queue while the terms are due
-    /// (<see cref="IntroductionSchedule.TermsPending"/>), as the introductions do, but is never held back: it tells
-    /// of something already done.
-    /// </summary>
-    public bool waitsForTerms { get; init; }
-
     public void AddLoadedRequiredAssetPackId(string id) => loadedRequiredAssetPackIds.Add(id);
 }

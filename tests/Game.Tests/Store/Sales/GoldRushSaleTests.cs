@@ -294,27 +294,5 @@ public sealed class GoldRushSaleTests : IDisposable
             Assert.True(m.GetTimeLeftToReachCounter(random.Next(-5, 50)) >= -1);
         }
     }
-    /// <summary>
-    /// Under the default schedule the dialog the sale opens by itself is a paced introduction that waits for player
-    /// level 4, so a new player meets the running sale through its counter and BUY alone; the dialog those open is not
-    /// paced and comes at any level.
-    /// </summary>
-    [Theory]
-    [InlineData(1, false)]
-    [InlineData(3, false)]
-    [InlineData(4, true)]
-    [InlineData(12, true)]
-    public void The_default_schedule_holds_the_sales_own_dialog_until_level_four_and_never_the_one_buy_opens(int level, bool comes)
-    {
-        var file = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "liveops", "experiments.json")));
-        experiments[Experiments.IntroductionSchedule.KEY] = file["data"]!.Single(e => (string?)e["experiment"] == Experiments.IntroductionSchedule.KEY)["variables"]!
-            .ToObject<Dictionary<string, string>>()!;
-        UserGameData.instance.levelState.level = level;
 
-        Dictionary<string, object?> From(string source) => new() { ["dialog_trigger_source"] = source };
-        Assert.True(IntroductionSchedule.IsPaced(GoldRushSaleConstants.SALE_DIALOG_KEY, From("auto")));
-        Assert.Equal(comes, IntroductionSchedule.Decide(GoldRushSaleConstants.SALE_DIALOG_KEY) != IntroductionSchedule.Decision.HoldBack);
-        foreach (var source in new[] { "buy_button", "hud", "lobby" })
-            Assert.False(IntroductionSchedule.IsPaced(GoldRushSaleConstants.SALE_DIALOG_KEY, From(source)));
-    }
 }

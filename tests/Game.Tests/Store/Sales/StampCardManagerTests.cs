@@ -131,31 +131,22 @@ public sealed class StampCardManagerTests : IDisposable
         Assert.True(manager.isFeatureActive);
     }
 
-    public static TheoryData<bool, bool, int, bool> RaceHolds => new()
+    public static TheoryData<bool, bool, bool> RaceHolds => new()
     {
         // Introduced already: the races are free.
-        { true, true, -1, false },
+        { true, true, false },
         // The card not running: nothing to introduce.
-        { false, false, -1, false },
+        { false, false, false },
         // Unseen, its message of the day not up yet (nothing asked of the server either): the races wait.
-        { true, false, -1, true },
-        // Unseen, its introduction paced to the player's level: the races wait for it.
-        { true, false, 0, true },
-        // Unseen, the pacing keeps its introduction for a later level: the races are not held all session.
-        { true, false, 2, false },
+        { true, false, true },
     };
 
     [Theory]
     [MemberData(nameof(RaceHolds))]
-    public void The_card_holds_the_races_while_its_introduction_is_unseen_unless_paced_to_a_later_session(bool active, bool ftue, int pacedLevelsAhead, bool held)
+    public void The_card_holds_the_races_while_its_introduction_is_unseen(bool active, bool ftue, bool held)
     {
         enabled = active;
         t.Player.stampCardState = Card(1, 0, ftue);
-        var level = UserGameData.instance.GetLevel() + pacedLevelsAhead;
-        if (pacedLevelsAhead >= 0)
-            Experiments.lookup = key => key == Experiments.IntroductionSchedule.KEY
-                ? new Dictionary<string, string> { ["enabled"] = "true", ["introductions"] = StampCardConstants.DIALOG_KEY_MOTD + ":" + level }
-                : null;
         Assert.False(manager.timerResetJobRunning);
 
         Assert.Equal(held, StampCardUtil.ShouldHideWRDialogs());
