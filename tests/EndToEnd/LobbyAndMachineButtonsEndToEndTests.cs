@@ -205,7 +205,9 @@ public class LobbyAndMachineButtonsEndToEndTests
             game.StepSeconds(1f);
             if (place == Place.VipLobby)
             {
-                game.Click(Rooms + "VipRoom");
+                // Tapped in a calm lobby: an announcement coming up just then takes the tap, and the player taps again.
+                game.TapInCalm(() => game.Find(Rooms + "VipRoom")!, () => NavService.isVIPLobby, "the VIP room",
+                    () => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } intro) intro.Hide(); });
                 game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
                 game.StepSeconds(2f);
                 // The VIP lobby's introductions and offers are put away as they come.
