@@ -63,23 +63,6 @@ public class PriorityQueue
         return contents;
     }
 
-    /// <summary>Takes out every item that matches, keeping the others' order; returns those taken, in queue order.</summary>
-    public List<object> RemoveWhere(Func<object, bool> match)
-    {
-        var removed = new List<object>();
-        foreach (var (prio, queue) in storage.ToList())
-        {
-            if (!queue.Any(match)) continue;
-            var kept = new Queue<object>();
-            foreach (var item in queue)
-                if (match(item)) removed.Add(item);
-                else kept.Enqueue(item);
-            storage[prio] = kept;
-        }
-        total_size -= removed.Count;
-        return removed;
-    }
-
     public void EmptyQueue()
     {
         var count = total_size;

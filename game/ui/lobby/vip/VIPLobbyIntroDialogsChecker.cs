@@ -31,10 +31,6 @@ public class VIPLobbyIntroDialogsChecker : Behaviour
 
     void OnCheckIntroDialogs(INotification _) => CheckIntroDialogs();
 
-    /// <summary>Whether the next check will queue the welcome (forced welcomes aside).</summary>
-    public static bool IsWelcomeDue() =>
-        !PlayerPrefs.HasKey(SEEN_VIP_WELCOME_DIALOG) && UserGameData.instance is { } player && !player.HasFlag(SEEN_VIP_WELCOME_DIALOG);
-
     public void CheckIntroDialogs()
     {
         var player = UserGameData.instance;
