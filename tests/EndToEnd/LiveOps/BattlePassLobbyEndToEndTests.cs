@@ -192,8 +192,11 @@ public class BattlePassLobbyEndToEndTests
         var lobby = BattlePassLobby.instance!;
         Assert.Equal(session.View.gameObject.scene, lobby.gameObject.scene);
         Assert.Equal(10, lobby.battlePassRewardTrack!.markers.Count);
-        // The machine's sounds wait while the lobby's music plays.
-        Assert.All(machineSounds, id => Assert.Contains(id, audio.pausedSounds.Keys));
+        // The machine's sounds wait while the lobby's music plays (a short one that ended on its own in the meantime
+        // has nothing to wait for).
+        var alive = machineSounds.Where(id => audio.currentlyPlayingSounds.ContainsKey(id) || audio.pausedSounds.ContainsKey(id)).ToList();
+        Assert.NotEmpty(alive);
+        Assert.All(alive, id => Assert.Contains(id, audio.pausedSounds.Keys));
         Assert.Contains(audio.currentlyPlayingSounds.Values, h => h.definition?.name == BattlePassLobby.LOBBY_MUSIC);
 
         // The info button opens the pass's information page as the lobby's own, without its call to action.
