@@ -481,18 +481,19 @@ public sealed class EventPassTests : IDisposable
         Assert.Equal(BattlePassRewardState.UNLOCKED, pass.freeRewardsStatus[0]);
     }
 
-    [Fact]
-    public void A_free_spins_claim_is_stacked_over_another_dialog_and_an_iteration_ending_on_it_moves_on_with_its_state_after_the_bonus_game()
+    // Another dialog up (which keeps the earlier collection's own dialog away, so the claim may follow it), a pass whose
+    // first milestone's gold reward is free spins, an earlier collection this session answered with a state of its
+    // own, then the free spins claimed: the claim is the one job left.
+    (EventPassManager manager, List<DependentJob> jobs) FreeSpinsClaimedAfterAnEarlierCollection(int spinCount)
     {
-        var dialogs = DialogManager.instance!;
         DialogTestKit.Register<RecordingDialog>(EventPassConstants.DIALOG_KEY_FREE_SPINS_REWARD);
         DialogTestKit.Register<RecordingDialog>(EventPassConstants.DIALOG_KEY_REPLAY_PREMIUMPASS);
         DialogTestKit.Register<RecordingDialog>("some_other_dialog");
-        dialogs.QueueDialogOfType("some_other_dialog");
-        t.bed.StepUntil(() => dialogs.isShowingDialog);
+        DialogManager.instance!.QueueDialogOfType("some_other_dialog");
+        t.bed.StepUntil(() => DialogManager.instance!.isShowingDialog);
         Campaigns(1, 90_000);
         var track = Milestones(100);
-        track[0].goldReward = new RewardData { reward = "FREE_SPIN", featureRewardData = new FeatureRewardData { freeSpinRewardData = new FreeSpinRewardData { spinCount = 7 } } };
+        track[0].goldReward = new RewardData { reward = "FREE_SPIN", featureRewardData = new FeatureRewardData { freeSpinRewardData = new FreeSpinRewardData { spinCount = spinCount } } };
         Install(Data(track));
         var pass = Pass(points: 100);
         pass.freeRewardsStatus = [BattlePassRewardState.UNLOCKED];
@@ -500,13 +501,20 @@ public sealed class EventPassTests : IDisposable
         var manager = EventPassManager.Ensure();
         var jobs = new List<DependentJob>();
         manager.startJob = jobs.Add;
-        // An earlier collection this session answered with a state of its own; the later claim's state must win.
         manager.CollectMilestoneReward(0, BattlePassRewardType.FREE, null);
         var earlier = Reply("FREE", BattlePassRewardState.COLLECTED);
         earlier.data!.eventPassState = new EventPassState { activeVersion = 1, activeVariant = "v", seasonVipTier = "GOLD", battlePassPoints = 100, eligibleForReplay = false };
         Succeed(jobs[0], earlier);
         jobs.Clear();
         manager.RewardFreeSpins(0, BattlePassRewardType.GOLD);
+        return (manager, jobs);
+    }
+
+    [Fact]
+    public void A_free_spins_claim_is_stacked_over_another_dialog_and_an_iteration_ending_on_it_moves_on_with_its_state_after_the_bonus_game()
+    {
+        var dialogs = DialogManager.instance!;
+        var (manager, jobs) = FreeSpinsClaimedAfterAnEarlierCollection(7);
         var next = new EventPassState { activeVersion = 1, activeVariant = "v", seasonVipTier = "GOLD", iterationNumber = 1, eligibleForReplay = true, isReplayMultiplierApplicable = true };
         var answer = Newtonsoft.Json.JsonConvert.DeserializeObject<EventPassFreeSpinsRewardResult>(
             """{ "data": { "coins": 500, "machineId": "m", "rewardType": "GOLD", "rewardsStatus": [4] } }""")!;
@@ -564,32 +572,12 @@ public sealed class EventPassTests : IDisposable
     [Fact]
     public void A_free_spins_claims_state_waits_for_the_bonus_exit_and_wins_over_an_earlier_collections()
     {
-        DialogTestKit.Register<RecordingDialog>(EventPassConstants.DIALOG_KEY_FREE_SPINS_REWARD);
-        DialogTestKit.Register<RecordingDialog>(EventPassConstants.DIALOG_KEY_REPLAY_PREMIUMPASS);
-        DialogTestKit.Register<RecordingDialog>("some_other_dialog");
-        // Another dialog up keeps the earlier collection's own dialog away, so the claim may follow it.
-        DialogManager.instance!.QueueDialogOfType("some_other_dialog");
-        t.bed.StepUntil(() => DialogManager.instance!.isShowingDialog);
-        Campaigns(1, 90_000);
-        var track = Milestones(100);
-        track[0].goldReward = new RewardData { reward = "FREE_SPIN", featureRewardData = new FeatureRewardData { freeSpinRewardData = new FreeSpinRewardData { spinCount = 3 } } };
-        Install(Data(track));
-        var pass = Pass(points: 100);
-        pass.freeRewardsStatus = [BattlePassRewardState.UNLOCKED];
-        pass.goldRewardsStatus = [BattlePassRewardState.UNLOCKED];
-        var manager = EventPassManager.Ensure();
-        var jobs = new List<DependentJob>();
-        manager.startJob = jobs.Add;
-        manager.CollectMilestoneReward(0, BattlePassRewardType.FREE, null);
-        var earlier = Reply("FREE", BattlePassRewardState.COLLECTED);
-        earlier.data!.eventPassState = new EventPassState { activeVersion = 1, activeVariant = "v", seasonVipTier = "GOLD", battlePassPoints = 100, eligibleForReplay = false };
-        Succeed(jobs[0], earlier);
-        manager.RewardFreeSpins(0, BattlePassRewardType.GOLD);
+        var (manager, jobs) = FreeSpinsClaimedAfterAnEarlierCollection(3);
         var claimed = new EventPassState { activeVersion = 1, activeVariant = "v", seasonVipTier = "GOLD", iterationNumber = 1, eligibleForReplay = true, isReplayMultiplierApplicable = true };
         var answer = Newtonsoft.Json.JsonConvert.DeserializeObject<EventPassFreeSpinsRewardResult>(
             """{ "data": { "coins": 300, "machineId": "m", "rewardType": "GOLD", "rewardsStatus": [4] } }""")!;
         answer.data!.eventPassState = claimed;
-        Succeed(jobs[1], answer);
+        Succeed(jobs[0], answer);
         t.bed.Host.RunFrames(2);
         Assert.NotSame(claimed, UserGameData.instance.eventPassState);
 
