@@ -298,15 +298,17 @@ public class LeaguesEndToEndTests
         game.StepSeconds(10f);
         // The lobby's own popups put away as they come; the stamp card's introduction taken through as a player would.
         Dialog? last = null;
-        game.RunUntilCalm(() =>
+        void Answer()
         {
             if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
             last = d;
             if (d is StampCardMotdDialog motd) motd.OnOk();
             else if (d is StampCardInfoDialog info) info.OnButton();
             else d.Cancel();
-        }, "a calm lobby");
-        game.RunUntil(() => Features.StampCard.StampCardUtil.IsFtueSeen(), "the stamp card's introduction seen", 60 * 10);
+        }
+        game.RunUntilCalm(Answer, "a calm lobby");
+        // The card's introduction may come only after the lobby first looked calm: it is answered whenever it comes.
+        game.RunUntil(() => { Answer(); return Features.StampCard.StampCardUtil.IsFtueSeen(); }, "the stamp card's introduction seen", 60 * 10);
         Assert.True(Features.StampCard.StampCardRampManager.IsStampCardActive);
         // A day's bonus waiting to be collected holds the race's screens for itself: this player collected today's.
         GameHarness.TodaysBonusCollected();
